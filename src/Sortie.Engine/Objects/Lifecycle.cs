@@ -1,0 +1,367 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Sortie.Engine.Diagnostics;
+using Sortie.Engine.Hosting;
+
+namespace Sortie.Engine.Objects;
+
+/// <summary>
+/// Carries out the component lifecycle: creation and enable callbacks as objects become active, disable
+/// callbacks as they stop being live, the before-first-frame queue, and the per-phase callback lists.
+/// A phase calls a snapshot of its behaviours in creation order: behaviours created during a phase wait
+/// for the next one, and ones disabled or destroyed before their turn are skipped.
+/// </summary>
+public sealed class Lifecycle
+{
+    [Flags]
+    private enum Overrides
+    {
+        None = 0,
+        FixedStep = 1,
+        Update = 2,
+        LateUpdate = 4,
+        ImmediateGui = 8,
+    }
+
+    private static readonly ConcurrentDictionary<Type, Overrides> OverrideCache = new();
+
+    private readonly GameHost _host;
+    private readonly PhaseList _fixedStep = new();
+    private readonly PhaseList _update = new();
+    private readonly PhaseList _lateUpdate = new();
+    private readonly PhaseList _immediateGui = new();
+    private readonly List<Behaviour> _startQueue = [];
+    private readonly List<SceneObject> _held = [];
+    private long _nextCreationOrder;
+    private int _holdDepth;
+
+    internal Lifecycle(GameHost host) => _host = host;
+
+    /// <summary>
+    /// Holds back creation callbacks while a batch of objects is built (a scene, a clone), so every
+    /// field and reference is in place before the first callback runs.
+    /// </summary>
+    internal BatchHold HoldActivation()
+    {
+        _holdDepth++;
+        return new BatchHold(this);
+    }
+
+    internal readonly struct BatchHold(Lifecycle owner) : IDisposable
+    {
+        public void Dispose() => owner.ReleaseHold();
+    }
+
+    private void ReleaseHold()
+    {
+        if (--_holdDepth > 0)
+        {
+            return;
+        }
+
+        SceneObject[] batch = [.. _held];
+        _held.Clear();
+        foreach (SceneObject o in batch)
+        {
+            if (!o.IsDestroyed)
+            {
+                RefreshActivation(o);
+            }
+        }
+    }
+
+    internal void RefreshActivation(SceneObject o)
+    {
+        if (_holdDepth > 0)
+        {
+            _held.Add(o);
+            return;
+        }
+
+        Transform? parent = o.Transform.Parent;
+        bool shouldBeActive = !o.IsTemplate && o.ActiveSelf && !o.IsDestroyed &&
+                              (parent is null || parent.SceneObject.ActiveInHierarchyCached);
+        if (shouldBeActive == o.ActiveInHierarchyCached)
+        {
+            return;
+        }
+
+        if (shouldBeActive)
+        {
+            Activate(o);
+        }
+        else
+        {
+            Deactivate(o);
+        }
+    }
+
+    private void Activate(SceneObject o)
+    {
+        o.ActiveInHierarchyCached = true;
+        o.EverActivated = true;
+
+        // Components added by a creation callback are activated by AddComponent itself.
+        Component[] components = [.. o.Components];
+        foreach (Component c in components)
+        {
+            if (!o.ActiveInHierarchyCached)
+            {
+                return;
+            }
+
+            ActivateComponent(c);
+        }
+
+        foreach (Component c in components)
+        {
+            if (!c.IsDestroyed)
+            {
+                Guard(c, "OnHierarchyActiveChanged", static x => x.OnHierarchyActiveChanged(true));
+            }
+        }
+
+        foreach (Transform child in o.Transform.ChildList.ToArray())
+        {
+            if (o.ActiveInHierarchyCached)
+            {
+                RefreshActivation(child.SceneObject);
+            }
+        }
+    }
+
+    private void Deactivate(SceneObject o)
+    {
+        foreach (Component c in o.Components.ToArray())
+        {
+            if (c is Behaviour { Enabled: true, Created: true, IsDestroyed: false } b)
+            {
+                Guard(b, nameof(Behaviour.OnDisable), static x => ((Behaviour)x).OnDisable());
+            }
+        }
+
+        o.ActiveInHierarchyCached = false;
+        _host.Routines.StopAllOnObject(o);
+        foreach (Component c in o.Components.ToArray())
+        {
+            Guard(c, "OnHierarchyActiveChanged", static x => x.OnHierarchyActiveChanged(false));
+        }
+
+        foreach (Transform child in o.Transform.ChildList.ToArray())
+        {
+            RefreshActivation(child.SceneObject);
+        }
+    }
+
+    /// <summary>Creation callback (first time only), then enable callback if live.</summary>
+    internal void ActivateComponent(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        if (!c.Created)
+        {
+            c.CreationOrder = _nextCreationOrder++;
+            if (c is Behaviour created)
+            {
+                Register(created);
+                Guard(created, nameof(Behaviour.OnCreate), static x => ((Behaviour)x).OnCreate());
+            }
+        }
+
+        if (c is Behaviour b && b.Enabled && !b.IsDestroyed && b.SceneObject.ActiveInHierarchyCached)
+        {
+            BecameLive(b);
+        }
+    }
+
+    internal void EnabledChanged(Behaviour b, bool enabled)
+    {
+        if (enabled)
+        {
+            BecameLive(b);
+        }
+        else
+        {
+            Guard(b, nameof(Behaviour.OnDisable), static x => ((Behaviour)x).OnDisable());
+        }
+    }
+
+    private void BecameLive(Behaviour b)
+    {
+        Guard(b, nameof(Behaviour.OnEnable), static x => ((Behaviour)x).OnEnable());
+        if (!b.Started && !b.StartQueued)
+        {
+            b.StartQueued = true;
+            _startQueue.Add(b);
+        }
+    }
+
+    /// <summary>A start point: runs the before-first-frame callbacks queued so far (not ones queued while running).</summary>
+    internal void RunStartPoint()
+    {
+        int count = _startQueue.Count;
+        if (count == 0)
+        {
+            return;
+        }
+
+        Behaviour[] due = [.. _startQueue.GetRange(0, count)];
+        _startQueue.RemoveRange(0, count);
+        foreach (Behaviour b in due)
+        {
+            b.StartQueued = false;
+            if (!b.Started && b.IsLive)
+            {
+                b.Started = true;
+                Guard(b, nameof(Behaviour.OnStart), static x => ((Behaviour)x).OnStart());
+            }
+        }
+    }
+
+    internal void RunFixedStep() => Run(_fixedStep, nameof(Behaviour.OnFixedStep), static b => b.OnFixedStep());
+
+    internal void RunUpdate() => Run(_update, nameof(Behaviour.OnUpdate), static b => b.OnUpdate());
+
+    internal void RunLateUpdate() => Run(_lateUpdate, nameof(Behaviour.OnLateUpdate), static b => b.OnLateUpdate());
+
+    internal void RunImmediateGui() => Run(_immediateGui, nameof(Behaviour.OnImmediateGui), static b => b.OnImmediateGui());
+
+    /// <summary>Drops destroyed behaviours from the phase lists (after a destruction flush).</summary>
+    internal void Compact()
+    {
+        _fixedStep.Compact();
+        _update.Compact();
+        _lateUpdate.Compact();
+        _immediateGui.Compact();
+    }
+
+    private void Register(Behaviour b)
+    {
+        Overrides o = OverrideCache.GetOrAdd(b.GetType(), FindOverrides);
+        if ((o & Overrides.FixedStep) != 0)
+        {
+            _fixedStep.Add(b);
+        }
+
+        if ((o & Overrides.Update) != 0)
+        {
+            _update.Add(b);
+        }
+
+        if ((o & Overrides.LateUpdate) != 0)
+        {
+            _lateUpdate.Add(b);
+        }
+
+        if ((o & Overrides.ImmediateGui) != 0)
+        {
+            _immediateGui.Add(b);
+        }
+    }
+
+    private static Overrides FindOverrides(Type type)
+    {
+        Overrides result = Overrides.None;
+        if (IsOverridden(type, nameof(Behaviour.OnFixedStep)))
+        {
+            result |= Overrides.FixedStep;
+        }
+
+        if (IsOverridden(type, nameof(Behaviour.OnUpdate)))
+        {
+            result |= Overrides.Update;
+        }
+
+        if (IsOverridden(type, nameof(Behaviour.OnLateUpdate)))
+        {
+            result |= Overrides.LateUpdate;
+        }
+
+        if (IsOverridden(type, nameof(Behaviour.OnImmediateGui)))
+        {
+            result |= Overrides.ImmediateGui;
+        }
+
+        return result;
+    }
+
+    private static bool IsOverridden(Type type, string method) =>
+        type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)!
+            .DeclaringType != typeof(Behaviour);
+
+    private void Run(PhaseList list, string callback, Action<Behaviour> invoke)
+    {
+        Behaviour[] snapshot = list.Snapshot(out int count);
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                Behaviour b = snapshot[i];
+                if (b.Started && b.IsLive)
+                {
+                    try
+                    {
+                        invoke(b);
+                    }
+                    catch (Exception ex)
+                    {
+                        ReportException(b, callback, ex);
+                    }
+                }
+            }
+        }
+        finally
+        {
+            list.Release(snapshot, count);
+        }
+    }
+
+    /// <summary>Calls an engine-made callback, logging (not propagating) what it throws: one broken component never stops the game.</summary>
+    internal void Guard(Component c, string callback, Action<Component> invoke)
+    {
+        try
+        {
+            invoke(c);
+        }
+        catch (Exception ex)
+        {
+            ReportException(c, callback, ex);
+        }
+    }
+
+    internal void ReportException(Component c, string callback, Exception ex) =>
+        _host.Log.Write(LogLevel.Error, $"{c.GetType().Name}.{callback} on '{c.Name}' threw {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+
+    /// <summary>Behaviours in creation order with reusable snapshot buffers, so running a phase allocates nothing.</summary>
+    private sealed class PhaseList
+    {
+        private readonly List<Behaviour> _items = [];
+        private readonly Stack<Behaviour[]> _spare = new();
+
+        public void Add(Behaviour b) => _items.Add(b);
+
+        public Behaviour[] Snapshot(out int count)
+        {
+            count = _items.Count;
+            Behaviour[] buffer = _spare.Count > 0 ? _spare.Pop() : [];
+            if (buffer.Length < count)
+            {
+                buffer = new Behaviour[Math.Max(count, buffer.Length * 2)];
+            }
+
+            _items.CopyTo(buffer);
+            return buffer;
+        }
+
+        public void Release(Behaviour[] buffer, int count)
+        {
+            Array.Clear(buffer, 0, count);
+            _spare.Push(buffer);
+        }
+
+        public void Compact() => _items.RemoveAll(static b => b.IsDestroyed);
+    }
+}

@@ -1,0 +1,153 @@
+using Sortie.Engine.Hosting;
+using Sortie.Engine.Objects;
+
+namespace Sortie.Engine.Scenes;
+
+/// <summary>
+/// Scene loading by name (case-insensitive, first match in the build list) or build index. A load is
+/// carried out at the very end of the frame, never inside the call: the old scene's objects are destroyed
+/// (survivors stay and get no callbacks again), then the new scene is built and its creation and enable
+/// callbacks run; its before-first-frame callbacks come in the next frame. If several loads are asked for
+/// in one frame, the last valid one wins; an unknown scene logs an error and changes nothing.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly GameHost _host;
+    private readonly ISceneSource _source;
+    private int? _requestedIndex;
+
+    internal SceneManager(GameHost host, ISceneSource source)
+    {
+        _host = host;
+        _source = source;
+        Survivors = new Scene("DontDestroyOnLoad", -1);
+        ActiveScene = new Scene("Untitled", -1);
+    }
+
+    public IReadOnlyList<string> BuildList => _source.BuildList;
+
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>Root objects kept across scene loads.</summary>
+    public Scene Survivors { get; }
+
+    /// <summary>How many scene loads have been carried out.</summary>
+    public int LoadCount { get; private set; }
+
+    /// <summary>Raised after a scene has been built and its creation callbacks have run.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    internal IEnumerable<Scene> LoadedScenes()
+    {
+        yield return ActiveScene;
+        yield return Survivors;
+    }
+
+    public int IndexOf(string sceneName)
+    {
+        IReadOnlyList<string> list = _source.BuildList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (string.Equals(list[i], sceneName, StringComparison.OrdinalIgnoreCase))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>Asks for <paramref name="sceneName"/> to be loaded at the end of this frame.</summary>
+    public void LoadScene(string sceneName)
+    {
+        int index = IndexOf(sceneName);
+        if (index < 0)
+        {
+            _host.Log.Error($"Scene '{sceneName}' couldn't be loaded because it is not in the build list.");
+            return;
+        }
+
+        _requestedIndex = index;
+    }
+
+    public void LoadScene(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= _source.BuildList.Count)
+        {
+            _host.Log.Error($"Scene with build index {buildIndex} couldn't be loaded: the build list has {_source.BuildList.Count} scenes.");
+            return;
+        }
+
+        _requestedIndex = buildIndex;
+    }
+
+    public bool IsLoadPending => _requestedIndex.HasValue;
+
+    internal void MarkSurvivor(EngineObject target)
+    {
+        SceneObject? o = target switch
+        {
+            SceneObject so => so,
+            Component c => c.SceneObject,
+            _ => null,
+        };
+        if (o is null || o.IsTemplate)
+        {
+            return;
+        }
+
+        if (o.Transform.Parent is not null)
+        {
+            _host.Log.Warning($"Only root objects survive scene loads: '{o.Name}' has a parent and stays in its scene.");
+            return;
+        }
+
+        if (ReferenceEquals(o.Scene, Survivors))
+        {
+            return;
+        }
+
+        o.Scene?.Roots.Remove(o);
+        _host.Objects.AddRoot(o, Survivors);
+    }
+
+    /// <summary>The end-of-frame step: carries out the requested load, if any.</summary>
+    internal void CarryOutPendingLoad()
+    {
+        if (_requestedIndex is not int index)
+        {
+            return;
+        }
+
+        _requestedIndex = null;
+        Load(index);
+    }
+
+    /// <summary>Loads immediately (start-up, and the end-of-frame step). A scene that fails its checks leaves the current one running.</summary>
+    internal bool Load(int index)
+    {
+        string name = _source.BuildList[index];
+        ISceneBlueprint? blueprint = _source.Prepare(name, _host);
+        if (blueprint is null)
+        {
+            _host.Log.Error($"Scene '{name}' has errors and was not loaded; '{ActiveScene.Name}' goes on.");
+            return false;
+        }
+
+        foreach (SceneObject root in ActiveScene.Roots.ToArray())
+        {
+            _host.Destruction.DestroyNow(root, sendTriggerExits: false);
+        }
+
+        _host.Lifecycle.Compact();
+        ActiveScene = new Scene(name, index);
+        LoadCount++;
+        using (_host.Lifecycle.HoldActivation())
+        {
+            blueprint.Create(_host);
+        }
+
+        SceneLoaded?.Invoke(ActiveScene);
+        return true;
+    }
+}

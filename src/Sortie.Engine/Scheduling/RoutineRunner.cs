@@ -1,0 +1,260 @@
+using System.Collections;
+using Sortie.Engine.Hosting;
+using Sortie.Engine.Objects;
+
+namespace Sortie.Engine.Scheduling;
+
+/// <summary>
+/// Steps timed routines. A routine's first step runs inside the start call; later steps run at the due
+/// point (frame, seconds, real seconds, conditions) or after a fixed step's messages. A routine stops for
+/// good when its object is deactivated or destroyed, or its behaviour destroyed; disabling the behaviour
+/// does not stop it.
+/// </summary>
+public sealed class RoutineRunner
+{
+    private readonly GameHost _host;
+    private readonly List<TimedRoutine> _waiting = [];
+    private readonly List<TimedRoutine> _due = [];
+    private long _nextSequence;
+
+    internal RoutineRunner(GameHost host) => _host = host;
+
+    public int RunningCount => _waiting.Count;
+
+    internal TimedRoutine Start(Behaviour owner, IEnumerator body, string? name)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var routine = new TimedRoutine(owner, body, name);
+        if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
+        {
+            _host.Log.Error($"Routine '{name ?? body.GetType().Name}' couldn't be started on {owner.GetType().Name} of '{owner.Name}': the object is inactive.");
+            routine.IsFinished = true;
+            return routine;
+        }
+
+        Advance(routine);
+        if (!routine.IsFinished)
+        {
+            _waiting.Add(routine);
+        }
+
+        return routine;
+    }
+
+    internal TimedRoutine StartByName(Behaviour owner, string methodName)
+    {
+        Func<Behaviour, IEnumerator>? make = MethodInvokers.Routine(owner.GetType(), methodName);
+        if (make is null)
+        {
+            _host.Log.Error($"Routine '{methodName}' not found on {owner.GetType().Name} of '{owner.Name}'.");
+            return new TimedRoutine(owner, Array.Empty<object>().GetEnumerator(), methodName) { IsFinished = true };
+        }
+
+        return Start(owner, make(owner), methodName);
+    }
+
+    internal void Stop(Behaviour owner, TimedRoutine routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (ReferenceEquals(routine.Owner, owner))
+        {
+            routine.IsFinished = true;
+        }
+    }
+
+    internal void StopByName(Behaviour owner, string methodName)
+    {
+        foreach (TimedRoutine r in _waiting)
+        {
+            if (ReferenceEquals(r.Owner, owner) && string.Equals(r.Name, methodName, StringComparison.Ordinal))
+            {
+                r.IsFinished = true;
+            }
+        }
+    }
+
+    internal void StopAll(Behaviour owner)
+    {
+        foreach (TimedRoutine r in _waiting)
+        {
+            if (ReferenceEquals(r.Owner, owner))
+            {
+                r.IsFinished = true;
+            }
+        }
+    }
+
+    internal void StopAllOnObject(SceneObject o)
+    {
+        foreach (TimedRoutine r in _waiting)
+        {
+            if (ReferenceEquals(r.Owner.SceneObject, o))
+            {
+                r.IsFinished = true;
+            }
+        }
+    }
+
+    /// <summary>The due point: resumes routines waiting a frame, seconds or a condition, ordered by due time then yield order.</summary>
+    internal void RunDue()
+    {
+        RemoveFinished();
+        GameTimeView now = new(_host);
+        foreach (TimedRoutine r in _waiting)
+        {
+            if (IsDue(r, now))
+            {
+                _due.Add(r);
+            }
+        }
+
+        if (_due.Count == 0)
+        {
+            return;
+        }
+
+        _due.Sort(static (a, b) =>
+        {
+            int byTime = a.WaitUntilTime.CompareTo(b.WaitUntilTime);
+            return byTime != 0 ? byTime : a.Sequence.CompareTo(b.Sequence);
+        });
+        foreach (TimedRoutine r in _due)
+        {
+            if (!r.IsFinished)
+            {
+                Advance(r);
+            }
+        }
+
+        _due.Clear();
+        RemoveFinished();
+    }
+
+    /// <summary>After a fixed step's messages: resumes routines waiting for it.</summary>
+    internal void RunAfterFixedStep()
+    {
+        foreach (TimedRoutine r in _waiting)
+        {
+            if (!r.IsFinished && r.Waiting is WaitForFixedStep)
+            {
+                _due.Add(r);
+            }
+        }
+
+        foreach (TimedRoutine r in _due)
+        {
+            if (!r.IsFinished)
+            {
+                Advance(r);
+            }
+        }
+
+        _due.Clear();
+    }
+
+    private readonly record struct GameTimeView(double Time, double Real, int Frame, bool Frozen)
+    {
+        public GameTimeView(GameHost host)
+            : this(host.Time.FrameTimeAsDouble, host.Time.RealtimeAsDouble, host.Time.FrameCount, host.Time.EffectiveTimeScale == 0f)
+        {
+        }
+    }
+
+    private static bool IsDue(TimedRoutine r, GameTimeView now)
+    {
+        if (r.IsFinished)
+        {
+            return false;
+        }
+
+        switch (r.Waiting)
+        {
+            case null:
+                return now.Frame > r.WaitFrame;
+            case WaitForSeconds:
+                return !now.Frozen && now.Frame > r.WaitFrame && now.Time >= r.WaitUntilTime;
+            case WaitForSecondsRealtime:
+                return now.Frame > r.WaitFrame && now.Real >= r.WaitUntilTime;
+            case WaitUntil until:
+                return until.Condition();
+            case WaitWhile whileTrue:
+                return !whileTrue.Condition();
+            case TimedRoutine inner:
+                return inner.IsFinished;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Runs the routine up to its next wait (or its end), descending into nested routines.</summary>
+    private void Advance(TimedRoutine r)
+    {
+        while (true)
+        {
+            if (r.IsFinished)
+            {
+                return;
+            }
+
+            if (r.Owner.IsDestroyed)
+            {
+                r.IsFinished = true;
+                return;
+            }
+
+            IEnumerator top = r.Stack.Peek();
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception ex)
+            {
+                _host.Lifecycle.ReportException(r.Owner, r.Name ?? "routine", ex);
+                r.IsFinished = true;
+                return;
+            }
+
+            if (!more)
+            {
+                r.Stack.Pop();
+                if (r.Stack.Count == 0)
+                {
+                    r.IsFinished = true;
+                    return;
+                }
+
+                continue;
+            }
+
+            object? yielded = top.Current;
+            if (yielded is IEnumerator nested)
+            {
+                r.Stack.Push(nested);
+                continue;
+            }
+
+            SetWait(r, yielded);
+            return;
+        }
+    }
+
+    private void SetWait(TimedRoutine r, object? yielded)
+    {
+        r.Sequence = _nextSequence++;
+        r.WaitFrame = _host.Time.FrameCount;
+        r.Waiting = yielded switch
+        {
+            RoutineWait or TimedRoutine => yielded,
+            _ => null,
+        };
+        r.WaitUntilTime = yielded switch
+        {
+            WaitForSeconds s => _host.Time.FrameTimeAsDouble + s.Seconds,
+            WaitForSecondsRealtime s => _host.Time.RealtimeAsDouble + s.Seconds,
+            _ => _host.Time.FrameTimeAsDouble,
+        };
+    }
+
+    private void RemoveFinished() => _waiting.RemoveAll(static r => r.IsFinished);
+}

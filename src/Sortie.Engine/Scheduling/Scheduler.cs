@@ -1,0 +1,180 @@
+using Sortie.Engine.Hosting;
+using Sortie.Engine.Objects;
+
+namespace Sortie.Engine.Scheduling;
+
+/// <summary>
+/// Scheduled calls: a behaviour's own parameterless method, called by name after a delay of game time,
+/// once or repeatedly. Calls come due at the frame's due point (after the per-frame callbacks), ordered by
+/// due time, then scheduling order; each runs at most once per due point, so a rate shorter than a frame
+/// catches up over later frames instead of bursting. They keep running on disabled behaviours and inactive
+/// objects, and die with their behaviour.
+/// </summary>
+public sealed class Scheduler
+{
+    private const float MinimumRate = 0.00001f;
+
+    private readonly GameHost _host;
+    private readonly List<ScheduledCall> _calls = [];
+    private readonly List<ScheduledCall> _due = [];
+    private readonly Stack<ScheduledCall> _spare = new();
+    private long _nextSequence;
+
+    internal Scheduler(GameHost host) => _host = host;
+
+    public int PendingCount => _calls.Count;
+
+    internal void Schedule(Behaviour target, string methodName, float delay, float rate)
+    {
+        ArgumentNullException.ThrowIfNull(methodName);
+        if (rate != 0f && rate <= MinimumRate)
+        {
+            throw new ArgumentOutOfRangeException(nameof(rate), rate, "repeat rate has to be larger than 0.00001");
+        }
+
+        if (target.IsDestroyed)
+        {
+            return;
+        }
+
+        ScheduledCall call = _spare.Count > 0 ? _spare.Pop() : new ScheduledCall();
+        call.Target = target;
+        call.MethodName = methodName;
+        call.Invoke = MethodInvokers.Action(target.GetType(), methodName);
+        call.Due = _host.Time.FrameTimeAsDouble + Math.Max(0f, delay);
+        call.Rate = rate;
+        call.Sequence = _nextSequence++;
+        call.Cancelled = false;
+        _calls.Add(call);
+    }
+
+    internal void Cancel(Behaviour target, string methodName)
+    {
+        foreach (ScheduledCall c in _calls)
+        {
+            if (ReferenceEquals(c.Target, target) && string.Equals(c.MethodName, methodName, StringComparison.Ordinal))
+            {
+                c.Cancelled = true;
+            }
+        }
+    }
+
+    internal void CancelAll(Behaviour target)
+    {
+        foreach (ScheduledCall c in _calls)
+        {
+            if (ReferenceEquals(c.Target, target))
+            {
+                c.Cancelled = true;
+            }
+        }
+    }
+
+    internal bool IsScheduled(Behaviour target, string? methodName)
+    {
+        foreach (ScheduledCall c in _calls)
+        {
+            if (!c.Cancelled && ReferenceEquals(c.Target, target) &&
+                (methodName is null || string.Equals(c.MethodName, methodName, StringComparison.Ordinal)))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The due point: runs every call scheduled before it whose time has come.</summary>
+    internal void RunDue()
+    {
+        RemoveCancelled();
+        if (_host.Time.EffectiveTimeScale == 0f || _calls.Count == 0)
+        {
+            return;
+        }
+
+        double now = _host.Time.FrameTimeAsDouble;
+        long lastSequence = _nextSequence;
+        foreach (ScheduledCall c in _calls)
+        {
+            if (c.Due <= now && c.Sequence < lastSequence)
+            {
+                _due.Add(c);
+            }
+        }
+
+        if (_due.Count == 0)
+        {
+            return;
+        }
+
+        _due.Sort(ScheduledCall.ByDueThenSequence);
+        foreach (ScheduledCall c in _due)
+        {
+            if (c.Cancelled || c.Target!.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (c.Rate > 0f)
+            {
+                c.Due += c.Rate;
+            }
+            else
+            {
+                c.Cancelled = true;
+            }
+
+            if (c.Invoke is null)
+            {
+                _host.Log.Error($"Scheduled call '{c.MethodName}' not found on {c.Target.GetType().Name} of '{c.Target.Name}': the call is dropped.");
+                c.Cancelled = true;
+                continue;
+            }
+
+            try
+            {
+                c.Invoke(c.Target);
+            }
+            catch (Exception ex)
+            {
+                _host.Lifecycle.ReportException(c.Target, c.MethodName!, ex);
+            }
+        }
+
+        _due.Clear();
+        RemoveCancelled();
+    }
+
+    private void RemoveCancelled()
+    {
+        for (int i = _calls.Count - 1; i >= 0; i--)
+        {
+            ScheduledCall c = _calls[i];
+            if (c.Cancelled || c.Target!.IsDestroyed)
+            {
+                _calls.RemoveAt(i);
+                c.Target = null;
+                c.Invoke = null;
+                _spare.Push(c);
+            }
+        }
+    }
+
+    private sealed class ScheduledCall
+    {
+        public static readonly Comparison<ScheduledCall> ByDueThenSequence = static (a, b) =>
+        {
+            int byDue = a.Due.CompareTo(b.Due);
+            return byDue != 0 ? byDue : a.Sequence.CompareTo(b.Sequence);
+        };
+
+        public Behaviour? Target;
+        public string? MethodName;
+        public Action<Behaviour>? Invoke;
+        public double Due;
+        public float Rate;
+        public long Sequence;
+        public bool Cancelled;
+    }
+}

@@ -1,0 +1,85 @@
+using Sortie.Engine.Events;
+using Sortie.Engine.Objects;
+using Sortie.Engine.Tests.Support;
+
+namespace Sortie.Engine.Tests.Events;
+
+public class WiredEventTests
+{
+    private sealed class Target : Behaviour
+    {
+        public List<string> heard = [];
+
+        public void Hear() => heard.Add("plain");
+
+        public void HearNumber(int n) => heard.Add($"int {n}");
+
+        public void HearText(string s) => heard.Add($"text {s}");
+    }
+
+    [Fact]
+    public void Scene_wired_listeners_run_before_code_listeners_each_in_order_and_destroyed_targets_are_skipped()
+    {
+        var host = TestGame.Create();
+        Target a = host.CreateObject("A").AddComponent<Target>();
+        Target b = host.CreateObject("B").AddComponent<Target>();
+        var order = new List<string>();
+        var e = new WiredEvent();
+        e.AddListener(() => order.Add("code"));
+        e.AddSceneListener(SceneListener.TryBind(a, nameof(Target.Hear), null, false, null, out _)!);
+        e.AddSceneListener(SceneListener.TryBind(b, nameof(Target.HearNumber), 7L, true, null, out _)!);
+        a.heard = order;
+        b.heard = order;
+
+        e.Invoke();
+        Assert.Equal(["plain", "int 7", "code"], order);
+        Assert.True(e.HasSceneListeners);
+
+        order.Clear();
+        EngineObject.Destroy(a.SceneObject);
+        host.Frames(1);
+        e.Invoke();
+        Assert.Equal(["int 7", "code"], order);
+    }
+
+    [Fact]
+    public void A_listener_added_during_an_invocation_hears_only_the_next_one()
+    {
+        var e = new WiredEvent<string>();
+        var heard = new List<string>();
+        e.AddListener(s =>
+        {
+            heard.Add("first " + s);
+            e.AddListener(t => heard.Add("late " + t));
+        });
+        e.Invoke("x");
+        Assert.Equal(["first x"], heard);
+        e.Invoke("y");
+        Assert.Contains("late y", heard);
+    }
+
+    [Fact]
+    public void An_event_argument_reaches_a_listener_that_takes_it()
+    {
+        var host = TestGame.Create();
+        Target t = host.CreateObject("T").AddComponent<Target>();
+        var e = new WiredEvent<string>();
+        SceneListener? l = SceneListener.TryBind(t, nameof(Target.HearText), null, false, typeof(string), out _);
+        e.AddSceneListener(l!);
+        e.Invoke("hello");
+        Assert.Equal(["text hello"], t.heard);
+    }
+
+    [Theory]
+    [InlineData("Missing", false, null, "has no public method 'Missing'")]
+    [InlineData(nameof(Target.HearNumber), true, "seven", "takes no single parameter that accepts")]
+    [InlineData(nameof(Target.HearNumber), false, null, "needs an argument")]
+    public void Binding_errors_say_what_is_wrong(string method, bool hasArgument, object? argument, string expected)
+    {
+        var host = TestGame.Create();
+        Target t = host.CreateObject("T").AddComponent<Target>();
+        SceneListener? l = SceneListener.TryBind(t, method, argument, hasArgument, null, out string error);
+        Assert.Null(l);
+        Assert.Contains(expected, error);
+    }
+}

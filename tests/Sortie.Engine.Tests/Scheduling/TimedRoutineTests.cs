@@ -1,0 +1,138 @@
+using System.Collections;
+using Sortie.Engine.Objects;
+using Sortie.Engine.Scheduling;
+using Sortie.Engine.Tests.Support;
+
+namespace Sortie.Engine.Tests.Scheduling;
+
+public class TimedRoutineTests
+{
+    private sealed class Runner : Behaviour
+    {
+        public List<string> steps = [];
+
+        public IEnumerator Waits(object? wait)
+        {
+            steps.Add("begin");
+            yield return wait;
+            steps.Add("end");
+        }
+
+        public IEnumerator Outer()
+        {
+            steps.Add("outer");
+            yield return Inner();
+            steps.Add("outer-after");
+        }
+
+        private IEnumerator Inner()
+        {
+            steps.Add("inner");
+            yield return null;
+            steps.Add("inner-after");
+        }
+    }
+
+    private static (Sortie.Engine.Hosting.GameHost, Runner) Make()
+    {
+        var host = TestGame.Create();
+        Runner r = host.CreateObject("Runner").AddComponent<Runner>();
+        host.Frames(1);
+        return (host, r);
+    }
+
+    [Fact]
+    public void The_first_step_runs_inside_the_start_call_and_a_frame_wait_resumes_next_frame()
+    {
+        (var host, Runner r) = Make();
+        r.StartRoutine(r.Waits(null));
+        Assert.Equal(["begin"], r.steps);
+        host.Frames(1);
+        Assert.Equal(["begin", "end"], r.steps);
+    }
+
+    public static TheoryData<string, float, int, bool> WaitCases => new()
+    {
+        // wait kind, time scale, frames run, resumed?
+        { "seconds", 1f, 4, false },
+        { "seconds", 1f, 6, true },
+        { "seconds", 0f, 60, false },
+        { "realtime", 0f, 6, true },
+        { "frame", 0f, 1, true },
+        { "until", 0f, 1, true },
+        { "fixed", 1f, 1, true },
+        { "fixed", 0f, 10, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaitCases))]
+    public void Waits_resume_by_their_own_clock(string kind, float timeScale, int frames, bool resumed)
+    {
+        (var host, Runner r) = Make();
+        host.Time.TimeScale = timeScale;
+        host.Frames(1);
+        object? wait = kind switch
+        {
+            "seconds" => new WaitForSeconds(0.1f),
+            "realtime" => new WaitForSecondsRealtime(0.1f),
+            "until" => new WaitUntil(() => true),
+            "fixed" => WaitForFixedStep.Instance,
+            _ => null,
+        };
+        r.StartRoutine(r.Waits(wait));
+        host.Frames(frames);
+        Assert.Equal(resumed, r.steps.Contains("end"));
+    }
+
+    [Fact]
+    public void Nested_routines_run_to_completion_before_the_outer_continues()
+    {
+        (var host, Runner r) = Make();
+        r.StartRoutine(r.Outer());
+        Assert.Equal(["outer", "inner"], r.steps);
+        host.Frames(1);
+        Assert.Equal(["outer", "inner", "inner-after", "outer-after"], r.steps);
+    }
+
+    [Fact]
+    public void Deactivation_stops_a_routine_for_good_but_disabling_the_behaviour_does_not()
+    {
+        (var host, Runner r) = Make();
+        r.StartRoutine(r.Waits(new WaitForSeconds(0.05f)));
+        r.Enabled = false;
+        host.Frames(5);
+        Assert.Contains("end", r.steps);
+
+        r.steps.Clear();
+        TimedRoutine routine = r.StartRoutine(r.Waits(new WaitForSeconds(0.05f)));
+        r.SceneObject.SetActive(false);
+        r.SceneObject.SetActive(true);
+        host.Frames(5);
+        Assert.Equal(["begin"], r.steps);
+        Assert.True(routine.IsFinished);
+    }
+
+    [Fact]
+    public void Starting_on_an_inactive_object_logs_an_error_and_starts_nothing()
+    {
+        (var host, Runner r) = Make();
+        r.SceneObject.SetActive(false);
+        TimedRoutine routine = r.StartRoutine(r.Waits(null));
+        Assert.Empty(r.steps);
+        Assert.True(routine.IsFinished);
+        Assert.Equal(1, host.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Stop_by_handle_by_name_and_all()
+    {
+        (var host, Runner r) = Make();
+        TimedRoutine a = r.StartRoutine(r.Waits(new WaitForSeconds(0.05f)));
+        r.StopRoutine(a);
+        r.StartRoutine(nameof(Runner.Outer));
+        r.StopRoutine(nameof(Runner.Outer));
+        host.Frames(5);
+        Assert.Equal(["begin", "outer", "inner"], r.steps);
+        Assert.Throws<ArgumentNullException>(() => r.StopRoutine((TimedRoutine)null!));
+    }
+}
