@@ -53,6 +53,122 @@ public struct Vector3 : IEquatable<Vector3>
 
     public static Vector3 Scale(Vector3 a, Vector3 b) => new(a.x * b.x, a.y * b.y, a.z * b.z);
 
+    public float this[int index]
+    {
+        readonly get => index switch
+        {
+            0 => x,
+            1 => y,
+            2 => z,
+            _ => throw new ArgumentOutOfRangeException(nameof(index), index, "A Vector3 has components 0 to 2."),
+        };
+        set
+        {
+            switch (index)
+            {
+                case 0: x = value; break;
+                case 1: y = value; break;
+                case 2: z = value; break;
+                default: throw new ArgumentOutOfRangeException(nameof(index), index, "A Vector3 has components 0 to 2.");
+            }
+        }
+    }
+
+    public static Vector3 Normalize(Vector3 value) => value.normalized;
+
+    public static Vector3 Min(Vector3 a, Vector3 b) => new(MathF.Min(a.x, b.x), MathF.Min(a.y, b.y), MathF.Min(a.z, b.z));
+    public static Vector3 Max(Vector3 a, Vector3 b) => new(MathF.Max(a.x, b.x), MathF.Max(a.y, b.y), MathF.Max(a.z, b.z));
+
+    /// <summary>Interpolates with t clamped to [0, 1].</summary>
+    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => LerpUnclamped(a, b, Mathf.Clamp01(t));
+
+    public static Vector3 LerpUnclamped(Vector3 a, Vector3 b, float t) =>
+        new(a.x + (b.x - a.x) * t, a.y + (b.y - a.y) * t, a.z + (b.z - a.z) * t);
+
+    /// <summary>Steps current towards target by at most maxDistanceDelta, landing exactly on target.</summary>
+    public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistanceDelta)
+    {
+        Vector3 toTarget = target - current;
+        float sqrDistance = toTarget.sqrMagnitude;
+        if (sqrDistance == 0f || (maxDistanceDelta >= 0f && sqrDistance <= maxDistanceDelta * maxDistanceDelta))
+        {
+            return target;
+        }
+
+        return current + toTarget / MathF.Sqrt(sqrDistance) * maxDistanceDelta;
+    }
+
+    /// <summary>The unsigned angle in degrees (0–180) between two directions; 0 if either is zero.</summary>
+    public static float Angle(Vector3 from, Vector3 to)
+    {
+        float denominator = MathF.Sqrt(from.sqrMagnitude * to.sqrMagnitude);
+        if (denominator < 1e-15f)
+        {
+            return 0f;
+        }
+
+        return MathF.Acos(Mathf.Clamp(Dot(from, to) / denominator, -1f, 1f)) * Mathf.Rad2Deg;
+    }
+
+    /// <summary>
+    /// The angle from <paramref name="from"/> to <paramref name="to"/>, positive when it is a positive turn about
+    /// <paramref name="axis"/> (about +Y, +Z to +X is +90).
+    /// </summary>
+    public static float SignedAngle(Vector3 from, Vector3 to, Vector3 axis) =>
+        Angle(from, to) * Mathf.Sign(Dot(axis, Cross(from, to)));
+
+    /// <summary>The part of vector along onNormal (any length); zero when onNormal is zero.</summary>
+    public static Vector3 Project(Vector3 vector, Vector3 onNormal)
+    {
+        float sqrLength = onNormal.sqrMagnitude;
+        return sqrLength < Mathf.Epsilon ? zero : onNormal * (Dot(vector, onNormal) / sqrLength);
+    }
+
+    /// <summary>The vector with its part along planeNormal removed.</summary>
+    public static Vector3 ProjectOnPlane(Vector3 vector, Vector3 planeNormal) => vector - Project(vector, planeNormal);
+
+    /// <summary>Mirrors direction off a surface with the unit normal inNormal.</summary>
+    public static Vector3 Reflect(Vector3 inDirection, Vector3 inNormal) => inDirection - 2f * Dot(inNormal, inDirection) * inNormal;
+
+    /// <summary>The vector shortened to maxLength if it is longer.</summary>
+    public static Vector3 ClampMagnitude(Vector3 vector, float maxLength)
+    {
+        float sqrLength = vector.sqrMagnitude;
+        return sqrLength > maxLength * maxLength ? vector / MathF.Sqrt(sqrLength) * maxLength : vector;
+    }
+
+    /// <summary>
+    /// <see cref="Mathf.SmoothDamp"/> for points: the pull is limited by its length (maxSpeed · smoothTime),
+    /// and once the result passes the target it returns the target with a zero velocity.
+    /// </summary>
+    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float maxSpeed, float deltaTime)
+    {
+        float st = MathF.Max(0.0001f, smoothTime);
+        float omega = 2f / st;
+        float x = omega * deltaTime;
+        float k = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        Vector3 goal = target;
+        Vector3 change = current - target;
+        float maxChange = maxSpeed * st;
+        float sqrChange = change.sqrMagnitude;
+        if (sqrChange > maxChange * maxChange)
+        {
+            change = change / MathF.Sqrt(sqrChange) * maxChange;
+        }
+
+        target = current - change;
+        Vector3 temp = (velocity + omega * change) * deltaTime;
+        velocity = (velocity - omega * temp) * k;
+        Vector3 output = target + (change + temp) * k;
+        if (Dot(goal - current, output - goal) > 0f)
+        {
+            output = goal;
+            velocity = zero;
+        }
+
+        return output;
+    }
+
     public static Vector3 operator +(Vector3 a, Vector3 b) => new(a.x + b.x, a.y + b.y, a.z + b.z);
     public static Vector3 operator -(Vector3 a, Vector3 b) => new(a.x - b.x, a.y - b.y, a.z - b.z);
     public static Vector3 operator -(Vector3 a) => new(-a.x, -a.y, -a.z);
