@@ -1,0 +1,32 @@
+using Sortie.Bench;
+
+namespace Sortie.Commands;
+
+/// <summary>"bench [SCENARIO]": runs every scenario, or the one named.</summary>
+internal static class BenchCommand
+{
+    /// <summary>Every scenario, in the order they print; add new ones here.</summary>
+    private static IEnumerable<IBenchScenario> Scenarios() => [];
+
+    public static int Run(Options options, TextWriter output)
+    {
+        string? only = options.Words.Count > 0 ? options.Words[0] : null;
+        var report = new BenchReport(output);
+        bool any = false;
+        foreach (IBenchScenario scenario in Scenarios())
+        {
+            if (only is null || string.Equals(scenario.Name, only, StringComparison.OrdinalIgnoreCase))
+            {
+                any = true;
+                scenario.Run(report);
+            }
+        }
+
+        if (!any)
+        {
+            throw new CommandLineException(only is null ? "no bench scenarios are built in" : $"unknown bench scenario '{only}'");
+        }
+
+        return 0;
+    }
+}
