@@ -89,7 +89,7 @@ public sealed class SqlitePreferenceStoreRecoveryTests : IDisposable
         Assert.False(_folder.Reopen(s => s.HasKey("key0")));
 
         Assert.Equal(damaged, File.ReadAllBytes(_folder.StoreFile + ".corrupt-1"));
-        Assert.Single(_folder.Warnings);
+        Assert.Contains("integrity check failed", Assert.Single(_folder.Warnings), StringComparison.Ordinal);
     }
 
     [Fact]
