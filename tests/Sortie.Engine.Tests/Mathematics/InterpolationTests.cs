@@ -4,8 +4,8 @@ namespace Sortie.Engine.Tests.Mathematics;
 
 public class InterpolationTests
 {
-    private static readonly Quaternion s_start = Quaternion.identity;
-    private static readonly Quaternion s_end = Quaternion.Euler(0f, 90f, 0f);
+    private static readonly Quaternion _start = Quaternion.identity;
+    private static readonly Quaternion _end = Quaternion.Euler(0f, 90f, 0f);
 
     [Theory]
     [InlineData(-1f, 0f)]
@@ -15,22 +15,22 @@ public class InterpolationTests
     {
         Quaternion expected = Quaternion.Euler(0f, expectedYaw, 0f);
 
-        MathAssert.SameRotation(expected, Quaternion.Slerp(s_start, s_end, t));
-        MathAssert.SameRotation(expected, Quaternion.Lerp(s_start, s_end, t), 0.02f);
+        MathAssert.SameRotation(expected, Quaternion.Slerp(_start, _end, t));
+        MathAssert.SameRotation(expected, Quaternion.Lerp(_start, _end, t), 0.02f);
     }
 
     [Theory]
     [InlineData(-1f, -90f)]
     [InlineData(1.5f, 135f)]
     public void SlerpUnclamped_keeps_turning_past_the_ends(float t, float expectedYaw) =>
-        MathAssert.SameRotation(Quaternion.Euler(0f, expectedYaw, 0f), Quaternion.SlerpUnclamped(s_start, s_end, t));
+        MathAssert.SameRotation(Quaternion.Euler(0f, expectedYaw, 0f), Quaternion.SlerpUnclamped(_start, _end, t));
 
     [Fact]
     public void Slerp_takes_the_short_way_when_the_target_is_the_negated_quaternion()
     {
-        Quaternion negated = new(-s_end.x, -s_end.y, -s_end.z, -s_end.w);
+        Quaternion negated = new(-_end.x, -_end.y, -_end.z, -_end.w);
 
-        Quaternion half = Quaternion.Slerp(s_start, negated, 0.5f);
+        Quaternion half = Quaternion.Slerp(_start, negated, 0.5f);
 
         MathAssert.SameRotation(Quaternion.Euler(0f, 45f, 0f), half);
         MathAssert.Near(1f, Quaternion.Dot(half, half));
@@ -40,10 +40,10 @@ public class InterpolationTests
     public void Slerp_of_nearly_equal_rotations_stays_finite()
     {
         Quaternion near = Quaternion.Euler(0f, 0.001f, 0f);
-        Quaternion q = Quaternion.Slerp(s_start, near, 0.5f);
+        Quaternion q = Quaternion.Slerp(_start, near, 0.5f);
 
         Assert.False(float.IsNaN(q.w));
-        MathAssert.SameRotation(s_start, q);
+        MathAssert.SameRotation(_start, q);
     }
 
     [Theory]
@@ -51,14 +51,14 @@ public class InterpolationTests
     [InlineData(200f, 90f)]
     [InlineData(0f, 0f)]
     public void RotateTowards_turns_at_most_the_step(float maxDegrees, float expectedYaw) =>
-        MathAssert.SameRotation(Quaternion.Euler(0f, expectedYaw, 0f), Quaternion.RotateTowards(s_start, s_end, maxDegrees));
+        MathAssert.SameRotation(Quaternion.Euler(0f, expectedYaw, 0f), Quaternion.RotateTowards(_start, _end, maxDegrees));
 
     [Fact]
     public void RotateTowards_returns_the_target_itself_when_already_there()
     {
         Quaternion target = new(0f, 0f, 0f, -1f);
 
-        Assert.True(Quaternion.RotateTowards(s_start, target, 5f).Equals(target));
+        Assert.True(Quaternion.RotateTowards(_start, target, 5f).Equals(target));
     }
 
     [Theory]
