@@ -182,6 +182,7 @@ public sealed class NavMeshAgent : Behaviour
         PlaceAt(mesh, triangle, point);
         ClearPath();
         _velocity = Vector3.zero;
+        WritePosition();
         return true;
     }
 
@@ -252,18 +253,23 @@ public sealed class NavMeshAgent : Behaviour
             _velocity = Vector3.zero;
         }
 
-        if (updatePosition)
-        {
-            Transform.Position = nextPosition;
-            _writtenPose = Transform.PoseVersion;
-        }
-
+        WritePosition();
         Vector3 motion = Horizontal(_velocity);
         if (updateRotation && motion.sqrMagnitude > 1e-6f)
         {
             float yaw = Transform.EulerAngles.y;
             float target = Mathf.Atan2(motion.x, motion.z) * Mathf.Rad2Deg;
             Transform.Rotation = Quaternion.Euler(0f, Mathf.MoveTowardsAngle(yaw, target, angularSpeed * dt), 0f);
+            _writtenPose = Transform.PoseVersion;
+        }
+    }
+
+    private void WritePosition()
+    {
+        if (updatePosition)
+        {
+            Transform.Position = nextPosition;
+            _writtenPose = Transform.PoseVersion;
         }
     }
 

@@ -80,8 +80,6 @@ internal sealed class NavMeshPathfinder
         _cameFrom[startTriangle] = -1;
         _entry[startTriangle] = start;
         _open.Push(startTriangle, (goal - start).magnitude);
-        int nearest = startTriangle;
-        float nearestDistance = float.MaxValue;
         while (_open.TryPop(out int t))
         {
             if (_closed[t] == _search)
@@ -93,13 +91,6 @@ internal sealed class NavMeshPathfinder
             if (t == goalTriangle)
             {
                 return t;
-            }
-
-            float toGoal = (Geometry2D.ClosestPointOnTriangle(goal, mesh.Vertex(t, 0), mesh.Vertex(t, 1), mesh.Vertex(t, 2)) - goal).sqrMagnitude;
-            if (toGoal < nearestDistance)
-            {
-                nearestDistance = toGoal;
-                nearest = t;
             }
 
             for (int e = 0; e < 3; e++)
@@ -129,6 +120,29 @@ internal sealed class NavMeshPathfinder
                 _cameFrom[n] = t;
                 _entry[n] = mid;
                 _open.Push(n, cost + (goal - mid).magnitude);
+            }
+        }
+
+        return NearestReached(mesh, goal);
+    }
+
+    /// <summary>Only when the goal is out of reach: of every triangle the search reached, the one nearest the goal.</summary>
+    private int NearestReached(NavigationMesh mesh, Vector2 goal)
+    {
+        int nearest = -1;
+        float nearestDistance = float.MaxValue;
+        for (int t = 0; t < mesh.TriangleCount; t++)
+        {
+            if (_closed[t] != _search)
+            {
+                continue;
+            }
+
+            float distance = (Geometry2D.ClosestPointOnTriangle(goal, mesh.Vertex(t, 0), mesh.Vertex(t, 1), mesh.Vertex(t, 2)) - goal).sqrMagnitude;
+            if (distance < nearestDistance)
+            {
+                nearestDistance = distance;
+                nearest = t;
             }
         }
 

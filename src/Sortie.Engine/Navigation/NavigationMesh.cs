@@ -176,7 +176,7 @@ internal sealed class NavigationMesh
                 wallB = Vertex(triangle, (exit + 1) % 3);
                 // Just inside the edge, so the stop point is found in this triangle again.
                 Vector2 onEdge = from + d * MathF.Max(exitT, 0f);
-                stop = onEdge + (Centroid(triangle) - onEdge) * 1e-3f;
+                stop = onEdge + (Centroid(triangle) - onEdge).normalized * 1e-4f;
                 return false;
             }
 
