@@ -85,9 +85,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             link.PrepareStep(step, substep);
         }
 
+        SweepFastBodies(step);
         for (int i = 0; i < Substeps; i++)
         {
-            SweepFastBodies(substep);
             _world.Step(substep, false);
         }
 
@@ -119,11 +119,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         collider.Id = _nextColliderId++;
         collider.Link = link;
         link.Colliders.Add(collider);
-        AddShape(collider, link);
-        if (collider.SimulatedAsTrigger)
-        {
-            _triggers.Add(collider);
-        }
+        RebuildShapes(link);
     }
 
     /// <summary>A collider leaves: its trigger pairs end (with exits unless the scene is being torn down).</summary>
@@ -141,17 +137,16 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             return;
         }
 
-        if (collider.SimulatedAsTrigger)
-        {
-            _triggers.Remove(collider);
-        }
-
         RemoveShape(collider, link);
         link.Colliders.Remove(collider);
         collider.Link = null;
         if (link.Colliders.Count == 0)
         {
             RemoveLink(link);
+        }
+        else
+        {
+            RebuildShapes(link);
         }
     }
 
@@ -184,51 +179,70 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         _links.Remove(link);
     }
 
-    private void AddShape(Collider collider, BodyLink link)
+    /// <summary>
+    /// Builds the body's shapes from its colliders' current fields. A body with one collider carries that
+    /// collider's offset in its own pose, so its shape sits at the body's origin (the library's fastest case);
+    /// with several, each shape carries its own offset.
+    /// </summary>
+    private void RebuildShapes(BodyLink link)
     {
-        ShapeSpec spec = collider.ReadSpec(link.Frame);
-        RigidBodyShape shape = collider.BuildShape(spec);
-        collider.Spec = spec;
-        collider.Shape = shape;
-        collider.SimulatedAsTrigger = spec.IsTrigger;
-        _colliderOfShape[shape.ShapeId] = collider;
-        link.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        List<Collider> colliders = link.Colliders;
+        foreach (Collider c in colliders)
+        {
+            if (c.Shape is not null)
+            {
+                RemoveShape(c, link);
+            }
+
+            c.Spec = c.ReadSpec(link.Frame);
+        }
+
+        ShapeSpec first = colliders[0].Spec;
+        bool single = colliders.Count == 1;
+        link.SetOffset(single ? first.LocalPosition : Vector3.zero, single ? first.LocalRotation : Quaternion.identity);
+        foreach (Collider c in colliders)
+        {
+            ShapeSpec spec = single ? c.Spec with { LocalPosition = Vector3.zero, LocalRotation = Quaternion.identity } : c.Spec;
+            RigidBodyShape shape = c.BuildShape(spec);
+            c.Shape = shape;
+            c.SimulatedAsTrigger = spec.IsTrigger;
+            _colliderOfShape[shape.ShapeId] = c;
+            link.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            if (c.SimulatedAsTrigger)
+            {
+                _triggers.Add(c);
+            }
+        }
+
         link.RefreshMass();
     }
 
     private void RemoveShape(Collider collider, BodyLink link)
     {
         RigidBodyShape shape = collider.Shape!;
+        if (collider.SimulatedAsTrigger)
+        {
+            _triggers.Remove(collider);
+        }
+
         _colliderOfShape.Remove(shape.ShapeId);
         link.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         collider.Shape = null;
-        link.RefreshMass();
     }
 
-    /// <summary>Rebuilds the shapes whose fields, scale or place on the body changed since the last step.</summary>
+    /// <summary>
+    /// Rebuilds a body whose colliders' fields, scale or place on the body changed since the last step. A
+    /// trigger turned solid simply stops being found by the trigger queries: its pairs end with exits as usual.
+    /// </summary>
     private void RefreshShapes(BodyLink link)
     {
         List<Collider> colliders = link.Colliders;
         for (int i = 0; i < colliders.Count; i++)
         {
-            Collider c = colliders[i];
-            if (c.ReadSpec(link.Frame) == c.Spec)
+            if (colliders[i].ReadSpec(link.Frame) != colliders[i].Spec)
             {
-                continue;
-            }
-
-            // A trigger turned solid simply stops being found by the trigger queries: its pairs end
-            // with exits in the usual way.
-            bool wasTrigger = c.SimulatedAsTrigger;
-            RemoveShape(c, link);
-            AddShape(c, link);
-            if (wasTrigger && !c.SimulatedAsTrigger)
-            {
-                _triggers.Remove(c);
-            }
-            else if (!wasTrigger && c.SimulatedAsTrigger)
-            {
-                _triggers.Add(c);
+                RebuildShapes(link);
+                return;
             }
         }
     }
