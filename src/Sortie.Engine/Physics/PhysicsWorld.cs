@@ -14,7 +14,7 @@ namespace Sortie.Engine.Physics;
 /// messages. Also the ray and overlap queries; they see the poses of the last step, plus colliders that
 /// joined since.
 /// </summary>
-public sealed partial class PhysicsWorld : IFixedStepSystem
+public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
 {
     /// <summary>Sub-steps per fixed step: the library is stable at 0.01 s, and fast bodies cross less per test.</summary>
     public const int Substeps = 2;
@@ -25,7 +25,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     private readonly TriggerTracker _triggers;
     private readonly CollisionTracker _collisions;
     private readonly Action<Arbiter> _onBeginCollide;
+    private readonly List<BodyLink> _orphans = [];
     private int _nextColliderId;
+    private bool _shutDown;
 
     public PhysicsWorld(GameHost host)
     {
@@ -78,6 +80,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
 
     public void Simulate(float step)
     {
+        if (_shutDown)
+        {
+            return;
+        }
+
+        RehomeOrphans();
         float substep = step / Substeps;
         foreach (BodyLink link in _links)
         {
@@ -106,10 +114,20 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         _collisions.Dispatch();
     }
 
+    /// <summary>Releases the library's memory; the world does nothing after this.</summary>
+    public void Shutdown()
+    {
+        if (!_shutDown)
+        {
+            _shutDown = true;
+            _world.Dispose();
+        }
+    }
+
     /// <summary>A live collider joins: onto its rigid body's simulated body, or a static body of its own.</summary>
     internal void Attach(Collider collider)
     {
-        if (collider.Link is not null)
+        if (collider.Link is not null || _shutDown)
         {
             return;
         }
@@ -125,7 +143,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     /// <summary>A collider leaves: its trigger pairs end (with exits unless the scene is being torn down).</summary>
     internal void Detach(Collider collider, bool sendExits, bool departingSideHears = true)
     {
-        if (collider.Link is not { } link)
+        if (collider.Link is not { } link || _shutDown)
         {
             return;
         }
@@ -148,6 +166,35 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         {
             RebuildShapes(link);
         }
+    }
+
+    /// <summary>
+    /// Colliders whose rigid body component was destroyed (their object lives on) move to the next rigid body
+    /// above them, or become static.
+    /// </summary>
+    private void RehomeOrphans()
+    {
+        foreach (BodyLink link in _links)
+        {
+            if (link.Owner is { IsDestroyed: true })
+            {
+                _orphans.Add(link);
+            }
+        }
+
+        foreach (BodyLink link in _orphans)
+        {
+            foreach (Collider c in link.Colliders.ToArray())
+            {
+                Detach(c, sendExits: true);
+                if (c.IsLive)
+                {
+                    Attach(c);
+                }
+            }
+        }
+
+        _orphans.Clear();
     }
 
     private BodyLink CreateLink(Rigidbody? owner, Objects.Transform frame)
