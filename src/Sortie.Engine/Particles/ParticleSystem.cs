@@ -1,6 +1,6 @@
 using Sortie.Engine.Mathematics;
-using Sortie.Engine.Physics;
 using Sortie.Engine.Objects;
+using Sortie.Engine.Physics;
 using Sortie.Engine.Randomness;
 
 namespace Sortie.Engine.Particles;
