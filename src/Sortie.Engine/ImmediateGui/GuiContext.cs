@@ -54,9 +54,10 @@ public sealed class GuiContext : IImmediateGuiDriver
     void IImmediateGuiDriver.RunPasses(GameHost host)
     {
         CollectFrameEvents();
+        Vector2 mouse = ToGui(InputState.Of(_host).MousePosition);
         foreach (GuiEvent e in _frameEvents)
         {
-            RunPass(new GuiEvent(GuiEventType.Layout));
+            RunPass(new GuiEvent(GuiEventType.Layout) { mousePosition = mouse });
             RunPass(e);
             if (e.type == GuiEventType.MouseUp)
             {
@@ -65,9 +66,9 @@ public sealed class GuiContext : IImmediateGuiDriver
             }
         }
 
-        RunPass(new GuiEvent(GuiEventType.Layout));
+        RunPass(new GuiEvent(GuiEventType.Layout) { mousePosition = mouse });
         _drawList.Clear();
-        RunPass(new GuiEvent(GuiEventType.Repaint));
+        RunPass(new GuiEvent(GuiEventType.Repaint) { mousePosition = mouse });
     }
 
     private void RunPass(GuiEvent e)

@@ -1,5 +1,5 @@
-using Sortie.Engine.Mathematics;
 using Sortie.Engine.Input;
+using Sortie.Engine.Mathematics;
 using Sortie.Engine.UI;
 
 namespace Sortie.Engine.Tests.UI;
