@@ -364,8 +364,10 @@ public sealed class EventSystem : IEarlyFrameSystem
         }
 
         int start = _receivers.Count;
-        foreach (Component c in target.Components)
+        IReadOnlyList<Component> components = target.Components;
+        for (int ci = 0; ci < components.Count; ci++)
         {
+            Component c = components[ci];
             if (c is T && IsLiveReceiver(c))
             {
                 _receivers.Add(c);
@@ -395,8 +397,10 @@ public sealed class EventSystem : IEarlyFrameSystem
             return false;
         }
 
-        foreach (Component c in o.Components)
+        IReadOnlyList<Component> components = o.Components;
+        for (int ci = 0; ci < components.Count; ci++)
         {
+            Component c = components[ci];
             if (c is T && IsLiveReceiver(c))
             {
                 return true;
