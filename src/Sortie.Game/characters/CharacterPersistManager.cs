@@ -14,7 +14,7 @@ public static class CharacterPersistManager
 {
     public const string NOTHING_TO_LOAD = "CharacterPersistManager nothing to load";
 
-    private static readonly RecordField[] s_record =
+    private static readonly RecordField[] _record =
     [
         new(PISTOL_AIM, c => c.pistolAim, (c, v) => c.pistolAim = v),
         new(SHOTGUN_AIM, c => c.shotgunAim, (c, v) => c.shotgunAim = v),
@@ -48,7 +48,7 @@ public static class CharacterPersistManager
     public static void Save(CharacterScript character, string key)
     {
         IPreferenceStore store = character.Host.Preferences;
-        foreach (RecordField field in s_record)
+        foreach (RecordField field in _record)
         {
             SavedProgress.Character(key, field.Suffix).Write(store, field.Get(character));
         }
@@ -69,7 +69,7 @@ public static class CharacterPersistManager
             return;
         }
 
-        foreach (RecordField field in s_record)
+        foreach (RecordField field in _record)
         {
             field.Set(character, SavedProgress.Character(key, field.Suffix).Read(host.Preferences));
         }

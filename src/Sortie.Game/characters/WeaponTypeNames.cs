@@ -3,7 +3,7 @@ namespace Sortie.Game.Characters;
 /// <summary>The two places where a weapon kind's name is read as text.</summary>
 public static class WeaponTypeNames
 {
-    private static readonly WeaponType[] s_values = Enum.GetValues<WeaponType>();
+    private static readonly WeaponType[] _values = Enum.GetValues<WeaponType>();
 
     /// <summary>
     /// The weapon kind whose name equals <paramref name="objectName"/> without regard to case: how a
@@ -12,7 +12,7 @@ public static class WeaponTypeNames
     /// </summary>
     public static bool TryMatch(string? objectName, out WeaponType weaponType)
     {
-        foreach (WeaponType value in s_values)
+        foreach (WeaponType value in _values)
         {
             if (string.Equals(value.ToString(), objectName, StringComparison.OrdinalIgnoreCase))
             {
