@@ -98,6 +98,34 @@ public abstract class Graphic : Behaviour
     /// <summary>True when <paramref name="screenPoint"/> lies inside this graphic's screen rectangle.</summary>
     public virtual bool ContainsScreenPoint(Vector2 screenPoint) => rectTransform.GetScreenRect().Contains(screenPoint);
 
+    /// <summary>The screen rectangle the scroll views above this graphic clip it to; false when nothing clips it.</summary>
+    public bool TryGetClipRect(out Rect clip)
+    {
+        bool clipped = false;
+        clip = default;
+        for (Transform? t = Transform.Parent; t is not null; t = t.Parent)
+        {
+            ScrollRect? scroll = t.SceneObject.GetComponent<ScrollRect>();
+            if (scroll is null || !scroll.IsLive)
+            {
+                continue;
+            }
+
+            Rect view = scroll.viewRect.GetScreenRect();
+            clip = clipped ? Intersect(clip, view) : view;
+            clipped = true;
+        }
+
+        return clipped;
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float xMin = MathF.Max(a.xMin, b.xMin);
+        float yMin = MathF.Max(a.yMin, b.yMin);
+        return Rect.MinMaxRect(xMin, yMin, MathF.Max(xMin, MathF.Min(a.xMax, b.xMax)), MathF.Max(yMin, MathF.Min(a.yMax, b.yMax)));
+    }
+
     private void StopFade()
     {
         if (_fade is not null)
