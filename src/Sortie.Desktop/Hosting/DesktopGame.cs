@@ -1,9 +1,12 @@
 using Raylib_cs;
 using Sortie.Desktop.Audio;
+using Sortie.Desktop.Input;
+using Sortie.Desktop.Interface;
 using Sortie.Desktop.Rendering;
 using Sortie.Desktop.Text;
 using Sortie.Engine.Audio;
 using Sortie.Engine.Hosting;
+using Sortie.Engine.Input;
 using Sortie.Engine.Rendering;
 using Sortie.Engine.Timing;
 
@@ -22,6 +25,7 @@ public sealed class DesktopGame : IDisposable
     private readonly GameHost _host;
     private FontAtlas? _font;
     private WorldRenderer? _renderer;
+    private CanvasRenderer? _canvases;
     private IAudioDevice? _audio;
     private bool _stopRequested;
     private bool _windowOpen;
@@ -138,7 +142,9 @@ public sealed class DesktopGame : IDisposable
         }
 
         _renderer = new WorldRenderer(_host, _font, new AnimatorParameterSource());
-        _host.Services.Set(new DesktopDrawSystem(_renderer));
+        _canvases = new CanvasRenderer(_host, _font);
+        _host.Services.Set(new DesktopDrawSystem(_renderer, _canvases));
+        InputState.Of(_host).Source = new RaylibInputSource();
         _audio = _options.Audio ? RaylibAudioDevice.Open(_host.Log) : new NullAudioDevice();
         _host.Services.Set(new AudioSystem(_host, _audio));
     }
@@ -202,7 +208,11 @@ public sealed class DesktopGame : IDisposable
 }
 
 /// <summary>Joins the renderer to the host's frame: drawing runs after the after-frame callbacks and destruction.</summary>
-internal sealed class DesktopDrawSystem(WorldRenderer renderer) : IDrawSystem
+internal sealed class DesktopDrawSystem(WorldRenderer world, CanvasRenderer canvases) : IDrawSystem
 {
-    public void Draw() => renderer.Draw();
+    public void Draw()
+    {
+        world.Draw();
+        canvases.Draw();
+    }
 }
