@@ -105,7 +105,10 @@ public sealed class GameHost : IDisposable
     public void MakeCurrent() => _current = this;
 
     /// <summary>Loads the first scene of the build list (if there is one). Called once, before the first frame.</summary>
-    public void Start()
+    public void Start() => Start(0);
+
+    /// <summary>Starts on the scene at <paramref name="buildIndex"/> instead of the first one (the headless runner's --scene).</summary>
+    public void Start(int buildIndex)
     {
         if (_started)
         {
@@ -114,9 +117,9 @@ public sealed class GameHost : IDisposable
 
         _started = true;
         _current = this;
-        if (Scenes.BuildList.Count > 0)
+        if (buildIndex >= 0 && buildIndex < Scenes.BuildList.Count)
         {
-            Scenes.Load(0);
+            Scenes.Load(buildIndex);
         }
     }
 

@@ -19,10 +19,18 @@ internal sealed class Cloner
     public Cloner(GameHost host) => _host = host;
 
     /// <summary>Copies <paramref name="original"/>'s tree as a new, not yet activated object tree.</summary>
-    public SceneObject CloneTree(SceneObject original, bool asTemplate)
+    public SceneObject CloneTree(SceneObject original, bool asTemplate) => CloneTrees([original], asTemplate)[0];
+
+    /// <summary>Copies several trees in one pass, so references between them are remapped too (a scene's roots).</summary>
+    public SceneObject[] CloneTrees(IReadOnlyList<SceneObject> originals, bool asTemplate)
     {
         _map.Clear();
-        SceneObject copy = CopyObjects(original, null, asTemplate);
+        var copies = new SceneObject[originals.Count];
+        for (int i = 0; i < copies.Length; i++)
+        {
+            copies[i] = CopyObjects(originals[i], null, asTemplate);
+        }
+
         foreach ((EngineObject from, EngineObject to) in _map)
         {
             if (from is Component c && c is not Transform)
@@ -40,7 +48,7 @@ internal sealed class Cloner
         }
 
         _map.Clear();
-        return copy;
+        return copies;
     }
 
     private SceneObject CopyObjects(SceneObject original, SceneObject? parentCopy, bool asTemplate)

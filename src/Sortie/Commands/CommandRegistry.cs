@@ -5,5 +5,7 @@ internal static class CommandRegistry
 {
     public static void RegisterAll()
     {
+        RunCommand.Register();
+        ValidateCommand.Register();
     }
 }

@@ -1,0 +1,63 @@
+using Sortie.Engine.Objects;
+
+namespace Sortie.Engine.Content;
+
+/// <summary>
+/// One scene or template file being built: its name in messages, where its errors go, and its root
+/// objects, against which object paths ("Root/Child/Grandchild") are resolved.
+/// </summary>
+internal sealed class ContentFile(string display, List<ContentError> errors)
+{
+    private readonly int _errorsBefore = errors.Count;
+
+    public string Display { get; } = display;
+
+    public List<SceneObject> Roots { get; } = [];
+
+    public bool HasErrors => errors.Count > _errorsBefore;
+
+    public void Error(string location, string message) => errors.Add(new ContentError(Display, location, message));
+
+    /// <summary>The object at <paramref name="path"/>, or null after reporting a dangling or ambiguous path at <paramref name="location"/>.</summary>
+    public SceneObject? Resolve(string path, string location)
+    {
+        string[] names = path.Split('/');
+        if (Array.Exists(names, n => n.Length == 0))
+        {
+            Error(location, $"'{path}' is not an object path (names separated by '/')");
+            return null;
+        }
+
+        IEnumerable<SceneObject> level = Roots;
+        SceneObject? found = null;
+        for (int i = 0; i < names.Length; i++)
+        {
+            SceneObject[] matches = [.. level.Where(o => o.Name == names[i])];
+            string under = i == 0 ? "at the top of the file" : $"under '{string.Join('/', names[..i])}'";
+            if (matches.Length == 0)
+            {
+                Error(location, $"dangling reference '{path}': no object '{names[i]}' {under}{NameSuggestion.Hint(names[i], level.Select(o => o.Name))}");
+                return null;
+            }
+
+            if (matches.Length > 1)
+            {
+                Error(location, $"ambiguous reference '{path}': {matches.Length} objects named '{names[i]}' {under}");
+                return null;
+            }
+
+            found = matches[0];
+            level = Children(found);
+        }
+
+        return found;
+    }
+
+    private static IEnumerable<SceneObject> Children(SceneObject o)
+    {
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+        {
+            yield return o.Transform.GetChild(i).SceneObject;
+        }
+    }
+}

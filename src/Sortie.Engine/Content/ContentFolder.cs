@@ -1,0 +1,90 @@
+using Sortie.Engine.Hosting;
+
+namespace Sortie.Engine.Content;
+
+/// <summary>
+/// The content folder a level author edits: scenes/ (build.json and the scene files) and Resources/
+/// (templates, dictionaries, clips). Found by <see cref="Locate"/>; <see cref="Validate"/> checks it all.
+/// </summary>
+public sealed class ContentFolder
+{
+    /// <summary>Points the program at a content folder when it isn't found by walking up from where it runs.</summary>
+    public const string EnvironmentVariable = "SORTIE_CONTENT_DIR";
+
+    public ContentFolder(string root, ComponentCatalog catalog)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        Root = Path.GetFullPath(root);
+        Resources = new ResourceFolder(Path.Combine(Root, "Resources"), catalog);
+        Scenes = new FileSceneSource(Path.Combine(Root, "scenes"), Resources);
+    }
+
+    public string Root { get; }
+
+    public ResourceFolder Resources { get; }
+
+    public FileSceneSource Scenes { get; }
+
+    /// <summary>
+    /// The content folder, first match wins: <paramref name="option"/> (the --content option),
+    /// <c>$SORTIE_CONTENT_DIR</c>, then the first folder named "content" holding scenes/build.json found
+    /// walking up from each of <paramref name="searchFrom"/> (the working folder, the program's folder).
+    /// Throws <see cref="ContentException"/> when a given folder has no build list or nothing is found.
+    /// </summary>
+    public static string Locate(string? option, Func<string, string?> environment, IEnumerable<string> searchFrom)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        ArgumentNullException.ThrowIfNull(searchFrom);
+        string? given = !string.IsNullOrEmpty(option) ? option : environment(EnvironmentVariable) is { Length: > 0 } v ? v : null;
+        if (given is not null)
+        {
+            string full = Path.GetFullPath(given);
+            return HasBuildList(full) ? full : throw new ContentException($"{full} is not a content folder: it has no scenes/{FileSceneSource.BuildListFile}");
+        }
+
+        foreach (string start in searchFrom)
+        {
+            for (DirectoryInfo? d = new(Path.GetFullPath(start)); d is not null; d = d.Parent)
+            {
+                string candidate = Path.Combine(d.FullName, "content");
+                if (HasBuildList(candidate))
+                {
+                    return candidate;
+                }
+            }
+        }
+
+        throw new ContentException($"No content folder found: pass --content DIR or set {EnvironmentVariable}.");
+    }
+
+    /// <summary>Checks the build list, every template under Resources and every scene of the build list, in one game host of its own.</summary>
+    public ContentReport Validate()
+    {
+        var errors = new List<ContentError>(Scenes.BuildListErrors);
+        IReadOnlyList<string> templates = Resources.ListTemplates();
+        using (var host = new GameHost(new GameHostOptions { Scenes = Scenes, Resources = Resources }))
+        {
+            foreach (string template in templates)
+            {
+                int before = errors.Count;
+                TemplateLookup found = Resources.FindTemplate(template, host, errors);
+                if (found.Template is null && errors.Count == before)
+                {
+                    errors.Add(new ContentError(ContentFiles.Display(Path.Combine(Resources.Folder, template + ResourceFolder.TemplateExtension)), "", found.Problem));
+                }
+            }
+
+            foreach (string scene in Scenes.BuildList)
+            {
+                Scenes.Check(scene, host, errors);
+            }
+        }
+
+        return new ContentReport(Scenes.BuildList.Count, templates.Count, errors);
+    }
+
+    private static bool HasBuildList(string folder) => File.Exists(Path.Combine(folder, "scenes", FileSceneSource.BuildListFile));
+}
+
+/// <summary>What <see cref="ContentFolder.Validate"/> found: how much it checked and every problem.</summary>
+public sealed record ContentReport(int SceneCount, int TemplateCount, IReadOnlyList<ContentError> Errors);
