@@ -46,6 +46,9 @@ public sealed class Camera : Behaviour
     /// <summary>The first enabled camera tagged "MainCamera" in the game stepping on this thread, looked up at each call.</summary>
     public static Camera? main => GameHost.Current is { } host ? CameraRegistry.Of(host).Main : null;
 
+    /// <summary>The enabled cameras on active objects of the game stepping on this thread, in creation order.</summary>
+    public static Camera[] allCameras => GameHost.Current is { } host ? CameraRegistry.Of(host).LiveCameras() : [];
+
     public RenderingPath actualRenderingPath => RenderingSettings.Of(Host).ActualPath(renderingPath, orthographic);
 
     /// <summary>The camera's rectangle in screen pixels, clipped to the screen.</summary>

@@ -38,6 +38,9 @@ public sealed class CameraRegistry
         }
     }
 
+    /// <summary>The live cameras in creation order.</summary>
+    public Camera[] LiveCameras() => [.. _cameras.Where(c => c.IsLive)];
+
     /// <summary>The live cameras in the order they draw: lower depth first, creation order among equals.</summary>
     public void GetLiveCamerasInDrawOrder(List<Camera> results)
     {

@@ -8,8 +8,16 @@ namespace Sortie.Engine.Rendering;
 /// </summary>
 public sealed class RenderingSettings
 {
+    private RenderingPath _defaultPath = RenderingPath.Forward;
+
     /// <summary>What a camera requesting <see cref="RenderingPath.UsePlayerSettings"/> gets.</summary>
-    public RenderingPath DefaultPath { get; set; } = RenderingPath.Forward;
+    public RenderingPath DefaultPath
+    {
+        get => _defaultPath;
+        set => _defaultPath = value == RenderingPath.UsePlayerSettings
+            ? throw new ArgumentOutOfRangeException(nameof(value), value, "The default path must be a real path.")
+            : value;
+    }
 
     public bool DeferredSupported { get; set; }
 

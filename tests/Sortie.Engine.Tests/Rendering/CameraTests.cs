@@ -130,6 +130,8 @@ public class CameraTests
         untagged.Tag = CameraRegistry.MainCameraTag;
         Assert.Same(untagged, Camera.main);
 
+        Assert.Equal([untagged, first, second], Camera.allCameras);
+
         EngineObject.Destroy(untagged.SceneObject);
         host.Frames(1);
         Assert.Same(first, CameraRegistry.Of(host).Main);
