@@ -1,23 +1,116 @@
+using Jitter2.Collision.Shapes;
+using Sortie.Engine.Mathematics;
 using Sortie.Engine.Objects;
 
 namespace Sortie.Engine.Physics;
 
-/// <summary>A collision shape on a scene object; with no rigid body on it or above it, a static one.</summary>
+/// <summary>
+/// A collision shape on a scene object. It belongs to the nearest rigid body on its object or above it;
+/// with none, it is static. It takes part in the simulation while it is live (enabled, on an active
+/// object); field changes made later take effect at the next fixed step.
+/// </summary>
 public abstract class Collider : Behaviour
 {
     /// <summary>Triggers report overlaps instead of pushing back.</summary>
     public bool isTrigger;
+
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector3 center;
+
+    /// <summary>Static colliders marked so are cut out of the navigation surface.</summary>
+    public bool navigationObstacle;
+
+    private PhysicsWorld? _world;
+
+    /// <summary>The rigid body this collider moves with (on this object or a parent); null for a static collider.</summary>
+    public Rigidbody? attachedRigidbody => Link is { } link ? link.Owner : GetComponentInParent<Rigidbody>(includeInactive: true);
+
+    /// <summary>The layer of the collider's object (queries filter on it).</summary>
+    public int Layer => SceneObject.Layer;
+
+    /// <summary>World-space axis-aligned box around the shape.</summary>
+    public Bounds bounds => ComputeBounds();
+
+    /// <summary>Set while the collider is in the simulation.</summary>
+    internal BodyLink? Link { get; set; }
+
+    internal RigidBodyShape? Shape { get; set; }
+
+    internal ShapeSpec Spec { get; set; }
+
+    /// <summary>The trigger flag the current shape was built with (the field may have changed since).</summary>
+    internal bool SimulatedAsTrigger { get; set; }
+
+    /// <summary>Order of joining the simulation; pair keys and dispatch order use it.</summary>
+    internal int Id { get; set; }
+
+    /// <summary>The point of the shape nearest to <paramref name="position"/>; the position itself when it is inside.</summary>
+    public abstract Vector3 ClosestPoint(Vector3 position);
+
+    /// <summary>
+    /// Appends the outline of the shape seen from above (x, z in world space), counter-clockwise, to
+    /// <paramref name="outline"/>: the navigation builder subtracts it from the walkable floor.
+    /// </summary>
+    public void GetFootprint(List<Vector2> outline)
+    {
+        var points = new List<Vector2>();
+        AddFootprintPoints(points);
+        ConvexHull.Build(points, outline);
+    }
+
+    /// <summary>The shape's size in world units plus its pose relative to the body frame.</summary>
+    internal abstract ShapeSpec ReadSpec(Transform bodyFrame);
+
+    internal abstract RigidBodyShape BuildShape(in ShapeSpec spec);
+
+    private protected abstract Bounds ComputeBounds();
+
+    private protected abstract void AddFootprintPoints(List<Vector2> points);
+
+    /// <summary>A point given in this object's local space, expressed in the body frame's axes (scaled, not rotated by the frame).</summary>
+    private protected ShapeSpec MakeSpec(Transform bodyFrame, Vector3 size, Quaternion shapeRotation)
+    {
+        Vector3 p = center;
+        Quaternion r = shapeRotation;
+        Transform t = Transform;
+        while (t != bodyFrame && t.Parent is { } parent)
+        {
+            p = t.LocalRotation * Vector3.Scale(t.LocalScale, p) + t.LocalPosition;
+            r = t.LocalRotation * r;
+            t = parent;
+        }
+
+        return new ShapeSpec(size, Vector3.Scale(bodyFrame.LossyScale, p), r, isTrigger);
+    }
+
+    protected internal override void OnEnable() => World.Attach(this);
+
+    protected internal override void OnDisable()
+    {
+        // Destruction and deactivation come here with the flag still set; they leave through
+        // OnLeavingWorld and OnHierarchyActiveChanged so that scene teardown stays silent.
+        if (!Enabled)
+        {
+            _world?.Detach(this, sendExits: true);
+        }
+    }
+
+    protected internal override void OnHierarchyActiveChanged(bool active)
+    {
+        if (!active)
+        {
+            _world?.Detach(this, sendExits: true);
+        }
+    }
+
+    protected internal override void OnLeavingWorld() => _world?.Detach(this, sendExits: true, departingSideHears: false);
+
+    protected internal override void OnDestroy() => _world?.Detach(this, sendExits: false);
+
+    private PhysicsWorld World => _world ??= PhysicsWorld.For(Host);
+
+    private protected static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 }
 
-/// <summary>What a collision message tells its receiver.</summary>
-public sealed class Collision
-{
-    public Collision(Collider collider) => Collider = collider;
-
-    /// <summary>The other side's collider.</summary>
-    public Collider Collider { get; }
-
-    public SceneObject SceneObject => Collider.SceneObject;
-
-    public Transform Transform => Collider.Transform;
-}
+/// <summary>What a collider's simulated shape was built from; a change rebuilds it.</summary>
+internal readonly record struct ShapeSpec(Vector3 Size, Vector3 LocalPosition, Quaternion LocalRotation, bool IsTrigger);

@@ -1,0 +1,303 @@
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Sortie.Engine.Mathematics;
+using Sortie.Engine.Objects;
+
+namespace Sortie.Engine.Physics;
+
+/// <summary>
+/// One simulated body and the transform it mirrors: a rigid body's object, or a static collider's own
+/// object. Static and kinematic bodies follow their transform; dynamic ones write it after each step.
+/// </summary>
+internal sealed class BodyLink
+{
+    // A kinematic body that jumps further than this in one step is teleported rather than swept there,
+    // so a respawn does not fling what stands in between.
+    private const float TeleportDistance = 2f;
+    private const float TeleportAngleDegrees = 90f;
+    private const float MinimumMass = 1e-4f;
+
+    private int _syncedPose = -1;
+    private Vector3 _driveVelocity;
+    private Vector3 _driveAngularVelocity;
+    private float _appliedMass = float.NaN;
+    private float _appliedDrag = float.NaN;
+    private float _appliedAngularDrag = float.NaN;
+    private MotionAxes _appliedAxes = MotionAxes.All;
+
+    public BodyLink(RigidBody body, Rigidbody? owner, Transform frame)
+    {
+        Body = body;
+        Owner = owner;
+        Frame = frame;
+        body.Tag = this;
+        if (owner is null)
+        {
+            body.MotionType = MotionType.Static;
+        }
+        else
+        {
+            IsKinematic = owner.isKinematic;
+            body.MotionType = IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        }
+
+        PlaceAtFrame();
+    }
+
+    public RigidBody Body { get; }
+
+    /// <summary>The engine's rigid body; null for a static collider's body.</summary>
+    public Rigidbody? Owner { get; }
+
+    public Transform Frame { get; }
+
+    public List<Collider> Colliders { get; } = [];
+
+    /// <summary>As simulated (the owner's flag is read at the start of each step).</summary>
+    public bool IsKinematic { get; private set; }
+
+    public bool IsDynamic => Owner is not null && !IsKinematic;
+
+    public Vector3? MoveTarget { get; set; }
+
+    /// <summary>The velocity the body entered the current step with (what collisions report).</summary>
+    public Vector3 StepStartVelocity { get; private set; }
+
+    public Quaternion? TurnTarget { get; set; }
+
+    public Vector3 Velocity
+    {
+        get => IsDynamic ? Body.Velocity.ToEngine() : _driveVelocity;
+        set
+        {
+            if (IsDynamic)
+            {
+                Body.Velocity = value.ToJ();
+                Body.SetActivationState(true);
+            }
+        }
+    }
+
+    public Vector3 AngularVelocity
+    {
+        get => IsDynamic ? Body.AngularVelocity.ToEngine() : _driveAngularVelocity;
+        set
+        {
+            if (IsDynamic)
+            {
+                Body.AngularVelocity = value.ToJ();
+                Body.SetActivationState(true);
+            }
+        }
+    }
+
+    public static float ValidMass(float mass) => float.IsFinite(mass) ? MathF.Max(mass, MinimumMass) : 1f;
+
+    public void ApplyImpulse(Vector3 impulse, Vector3? at)
+    {
+        JVector j = impulse.ToJ();
+        if (at is { } point)
+        {
+            JVector p = point.ToJ();
+            Body.ApplyImpulse(j, p);
+        }
+        else
+        {
+            Body.ApplyImpulse(j);
+        }
+    }
+
+    /// <summary>Puts the body where its transform is (also a teleport for a dynamic body, keeping its velocity).</summary>
+    public void PlaceAtFrame()
+    {
+        Body.Position = Frame.Position.ToJ();
+        Body.Orientation = Frame.Rotation.ToJ();
+        _syncedPose = Frame.PoseVersion;
+    }
+
+    /// <summary>Mass from the owner's field, once the shapes are in place (the library assumes unit density).</summary>
+    public void RefreshMass()
+    {
+        if (IsDynamic)
+        {
+            _appliedMass = ValidMass(Owner!.mass);
+            Body.SetMassInertia(_appliedMass);
+        }
+    }
+
+    /// <summary>Before the step: field changes, then the pose the transform asks for.</summary>
+    public void PrepareStep(float step, float substep)
+    {
+        if (Owner is null)
+        {
+            StepStartVelocity = Vector3.zero;
+            if (Frame.PoseVersion != _syncedPose)
+            {
+                PlaceAtFrame();
+            }
+
+            return;
+        }
+
+        if (Owner.isKinematic != IsKinematic)
+        {
+            SwitchMotion(Owner.isKinematic);
+        }
+
+        if (IsKinematic)
+        {
+            Drive(step);
+        }
+        else
+        {
+            ApplySettings(substep);
+            if (Frame.PoseVersion != _syncedPose)
+            {
+                PlaceAtFrame();
+            }
+        }
+
+        StepStartVelocity = Velocity;
+    }
+
+    /// <summary>After the step: a dynamic body writes its pose; a kinematic one lands on its move target.</summary>
+    public void FinishStep()
+    {
+        if (IsDynamic)
+        {
+            if (Body.IsActive)
+            {
+                Frame.SetPositionAndRotation(Body.Position.ToEngine(), Body.Orientation.ToEngine());
+                _syncedPose = Frame.PoseVersion;
+            }
+        }
+        else if (MoveTarget is not null || TurnTarget is not null)
+        {
+            Frame.SetPositionAndRotation(MoveTarget ?? Frame.Position, TurnTarget ?? Frame.Rotation);
+            MoveTarget = null;
+            TurnTarget = null;
+            _syncedPose = Frame.PoseVersion;
+        }
+    }
+
+    private void SwitchMotion(bool kinematic)
+    {
+        IsKinematic = kinematic;
+
+        // The library keeps the velocity across the switch; a body that changes its nature starts at rest.
+        Body.MotionType = kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        Body.Velocity = JVector.Zero;
+        Body.AngularVelocity = JVector.Zero;
+        _driveVelocity = Vector3.zero;
+        _driveAngularVelocity = Vector3.zero;
+        if (!kinematic)
+        {
+            MoveTarget = null;
+            TurnTarget = null;
+            RefreshMass();
+            _appliedDrag = float.NaN;
+            PlaceAtFrame();
+        }
+    }
+
+    private void ApplySettings(float substep)
+    {
+        Rigidbody owner = Owner!;
+        if (Body.AffectedByGravity != owner.useGravity)
+        {
+            Body.AffectedByGravity = owner.useGravity;
+        }
+
+        if (ValidMass(owner.mass) != _appliedMass)
+        {
+            RefreshMass();
+        }
+
+        if (owner.drag != _appliedDrag || owner.angularDrag != _appliedAngularDrag)
+        {
+            _appliedDrag = owner.drag;
+            _appliedAngularDrag = owner.angularDrag;
+            Body.Damping = (Mathf.Clamp01(owner.drag * substep), Mathf.Clamp01(owner.angularDrag * substep));
+        }
+
+        MotionAxes axes = AllowedAxes(owner);
+        if (axes != _appliedAxes)
+        {
+            _appliedAxes = axes;
+            Body.AllowedMotion = axes;
+        }
+    }
+
+    private static MotionAxes AllowedAxes(Rigidbody owner)
+    {
+        RigidbodyConstraints frozen = owner.constraints | (owner.freezeRotation ? RigidbodyConstraints.FreezeRotation : RigidbodyConstraints.None);
+        MotionAxes axes = MotionAxes.All;
+        if ((frozen & RigidbodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
+        if ((frozen & RigidbodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
+        if ((frozen & RigidbodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
+        if ((frozen & RigidbodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
+        if ((frozen & RigidbodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
+        if ((frozen & RigidbodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
+        return axes;
+    }
+
+    /// <summary>
+    /// Moves a kinematic body to its transform by velocity over the step rather than by a jump, so the
+    /// solver sees its real speed when it pushes dynamic bodies and contacts are not thrown away.
+    /// </summary>
+    private void Drive(float step)
+    {
+        bool asked = MoveTarget is not null || TurnTarget is not null;
+        if (Frame.PoseVersion == _syncedPose && !asked)
+        {
+            if (_driveVelocity != Vector3.zero || _driveAngularVelocity != Vector3.zero)
+            {
+                _driveVelocity = Vector3.zero;
+                _driveAngularVelocity = Vector3.zero;
+                Body.Velocity = JVector.Zero;
+                Body.AngularVelocity = JVector.Zero;
+            }
+
+            return;
+        }
+
+        _syncedPose = Frame.PoseVersion;
+        Vector3 targetPosition = MoveTarget ?? Frame.Position;
+        Quaternion targetRotation = TurnTarget ?? Frame.Rotation;
+
+        Vector3 offset = targetPosition - Body.Position.ToEngine();
+        if (offset.magnitude > TeleportDistance)
+        {
+            Body.Position = targetPosition.ToJ();
+            _driveVelocity = Vector3.zero;
+        }
+        else
+        {
+            _driveVelocity = offset / step;
+        }
+
+        Quaternion turn = targetRotation * Quaternion.Inverse(Body.Orientation.ToEngine());
+        turn.ToAngleAxis(out float angle, out Vector3 axis);
+        if (angle > 180f)
+        {
+            angle -= 360f;
+        }
+
+        if (MathF.Abs(angle) < 1e-3f)
+        {
+            _driveAngularVelocity = Vector3.zero;
+        }
+        else if (MathF.Abs(angle) > TeleportAngleDegrees)
+        {
+            Body.Orientation = targetRotation.ToJ();
+            _driveAngularVelocity = Vector3.zero;
+        }
+        else
+        {
+            _driveAngularVelocity = axis.normalized * (angle * Mathf.Deg2Rad / step);
+        }
+
+        Body.Velocity = _driveVelocity.ToJ();
+        Body.AngularVelocity = _driveAngularVelocity.ToJ();
+    }
+}

@@ -1,0 +1,136 @@
+using Jitter2;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Sortie.Engine.Mathematics;
+using Sortie.Engine.Objects;
+
+namespace Sortie.Engine.Physics;
+
+/// <summary>
+/// Collision enters: pairs of solid colliders whose contact began during the step (in either sub-step),
+/// reported once per pair per step to each side's rigid body's object (a static collider's own object).
+/// </summary>
+internal sealed class CollisionTracker(MessageDelivery delivery, Func<ulong, Collider?> colliderOfShape)
+{
+    private readonly List<Began> _began = [];
+    private readonly HashSet<(ulong, ulong)> _keys = [];
+
+    /// <summary>Called by the library for both bodies of a new contact, during the step.</summary>
+    public void OnBeginCollide(Arbiter arbiter)
+    {
+        ref ContactData data = ref arbiter.Handle.Data;
+        (ulong, ulong) key = (data.Key.Key1, data.Key.Key2);
+        if (!_keys.Add(key) || colliderOfShape(key.Item1) is not { } a || colliderOfShape(key.Item2) is not { } b)
+        {
+            return;
+        }
+
+        // Body1 carries the shape with the lower id; keep the colliders in the same order as the bodies.
+        if (!ReferenceEquals(a.Link?.Body, arbiter.Body1))
+        {
+            (a, b) = (b, a);
+        }
+
+        // The point is taken on the slower side's surface: the wall or soldier that was hit. A predicted
+        // (continuous) contact has the fast side's point still far back along its path.
+        Vector3 velocityA = a.Link!.StepStartVelocity;
+        Vector3 velocityB = b.Link!.StepStartVelocity;
+        bool onFirst = velocityA.sqrMagnitude <= velocityB.sqrMagnitude;
+        var points = new List<(Vector3 Point, Vector3 Normal, float Separation)>(4);
+        AddContact(ref data, 0, data.Contact0, arbiter, onFirst, points);
+        AddContact(ref data, 1, data.Contact1, arbiter, onFirst, points);
+        AddContact(ref data, 2, data.Contact2, arbiter, onFirst, points);
+        AddContact(ref data, 3, data.Contact3, arbiter, onFirst, points);
+        Vector3 relative = velocityB - velocityA;
+        _began.Add(new Began(key, a, b, Receiver(a), Receiver(b), points, relative));
+    }
+
+    /// <summary>After the step: the impulse each contact ended up applying.</summary>
+    public void FinishStep(World world)
+    {
+        for (int i = 0; i < _began.Count; i++)
+        {
+            Began b = _began[i];
+            if (world.GetArbiter(b.Key.Item1, b.Key.Item2, out Arbiter? arbiter) && arbiter is not null)
+            {
+                ref ContactData data = ref arbiter.Handle.Data;
+                JVector sum = JVector.Zero;
+                AddImpulse(ref data, 0, data.Contact0, ref sum);
+                AddImpulse(ref data, 1, data.Contact1, ref sum);
+                AddImpulse(ref data, 2, data.Contact2, ref sum);
+                AddImpulse(ref data, 3, data.Contact3, ref sum);
+                _began[i] = b with { ImpulseOnFirst = -sum.ToEngine() };
+            }
+        }
+
+        _keys.Clear();
+    }
+
+    public void Dispatch()
+    {
+        if (_began.Count == 0)
+        {
+            return;
+        }
+
+        Began[] due = [.. _began];
+        _began.Clear();
+        foreach (Began b in due)
+        {
+            delivery.Collision(b.ReceiverA, Describe(b, forFirst: true));
+            delivery.Collision(b.ReceiverB, Describe(b, forFirst: false));
+        }
+    }
+
+    /// <summary>What side A (or B) is told: the other collider, the contacts with normals pointing toward itself.</summary>
+    private static Collision Describe(Began b, bool forFirst)
+    {
+        float sign = forFirst ? 1f : -1f;
+        var contacts = new ContactPoint[b.Points.Count];
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            (Vector3 point, Vector3 normal, float separation) = b.Points[i];
+            contacts[i] = new ContactPoint(point, normal * sign, separation);
+        }
+
+        return new Collision(forFirst ? b.B : b.A, contacts, b.RelativeVelocity * sign, b.ImpulseOnFirst * sign);
+    }
+
+    private static SceneObject Receiver(Collider c) => c.attachedRigidbody is { } rb ? rb.SceneObject : c.SceneObject;
+
+    // The library's contact normal points from the first body toward the second; ours point toward the receiver.
+    private static void AddContact(ref ContactData data, int slot, in ContactData.Contact contact, Arbiter arbiter, bool pointOnFirst,
+        List<(Vector3, Vector3, float)> points)
+    {
+        if ((data.UsageMask & (1u << slot)) == 0)
+        {
+            return;
+        }
+
+        JVector onFirst = arbiter.Body1.Position + contact.RelativePosition1;
+        JVector onSecond = arbiter.Body2.Position + contact.RelativePosition2;
+        JVector normal = -contact.Normal;
+        float separation = JVector.Dot(onFirst - onSecond, normal);
+        points.Add(((pointOnFirst ? onFirst : onSecond).ToEngine(), normal.ToEngine(), separation));
+    }
+
+    private static void AddImpulse(ref ContactData data, int slot, in ContactData.Contact contact, ref JVector sum)
+    {
+        if ((data.UsageMask & (1u << slot)) != 0)
+        {
+            sum += contact.Normal * contact.Impulse;
+        }
+    }
+
+    private readonly record struct Began(
+        (ulong, ulong) Key,
+        Collider A,
+        Collider B,
+        SceneObject ReceiverA,
+        SceneObject ReceiverB,
+        List<(Vector3 Point, Vector3 Normal, float Separation)> Points,
+        Vector3 RelativeVelocity)
+    {
+        public Vector3 ImpulseOnFirst { get; init; }
+    }
+}

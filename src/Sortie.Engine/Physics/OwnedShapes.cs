@@ -1,0 +1,97 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using Sortie.Engine.Mathematics;
+
+namespace Sortie.Engine.Physics;
+
+/// <summary>A simulated shape that knows the collider it stands for, so queries and filters need no lookup.</summary>
+internal interface IOwnedShape
+{
+    Collider Owner { get; }
+}
+
+internal sealed class OwnedBox(JVector size, Collider owner) : BoxShape(size), IOwnedShape
+{
+    public Collider Owner { get; } = owner;
+}
+
+internal sealed class OwnedSphere(float radius, Collider owner) : SphereShape(radius), IOwnedShape
+{
+    public Collider Owner { get; } = owner;
+}
+
+internal sealed class OwnedCapsule(float radius, float length, Collider owner) : CapsuleShape(radius, length), IOwnedShape
+{
+    public Collider Owner { get; } = owner;
+}
+
+/// <summary>A shape moved off its body's origin (a centre offset, a capsule axis, a child collider).</summary>
+internal sealed class OwnedOffsetShape(RigidBodyShape shape, JVector translation, JMatrix rotation, Collider owner)
+    : TransformedShape(shape, translation, rotation), IOwnedShape
+{
+    public Collider Owner { get; } = owner;
+}
+
+internal static class OwnedShapes
+{
+    private const int CircleSegments = 16;
+    private const float Tiny = 1e-4f;
+
+    /// <summary>The shape as it is when it sits at its body's origin, otherwise wrapped with its offset.</summary>
+    public static RigidBodyShape Place(RigidBodyShape centred, in ShapeSpec spec, Collider owner)
+    {
+        if (spec.LocalPosition.Equals(Vector3.zero) && spec.LocalRotation.Equals(Quaternion.identity))
+        {
+            return centred;
+        }
+
+        return new OwnedOffsetShape(centred, spec.LocalPosition.ToJ(), JMatrix.CreateFromQuaternion(spec.LocalRotation.ToJ()), owner);
+    }
+
+    public static Collider? OwnerOf(object? proxy) => (proxy as IOwnedShape)?.Owner;
+
+    /// <summary>Sizes the library would reject (zero, negative) become a hair's width.</summary>
+    public static float AtLeastTiny(float value) => MathF.Max(MathF.Abs(value), Tiny);
+
+    public static void AddCircle(List<Vector2> points, Vector3 c, float r)
+    {
+        for (int i = 0; i < CircleSegments; i++)
+        {
+            float angle = i * (2f * MathF.PI / CircleSegments);
+            points.Add(new Vector2(c.x + r * MathF.Cos(angle), c.z + r * MathF.Sin(angle)));
+        }
+    }
+}
+
+/// <summary>Convex hull of points in a plane (monotone chain), counter-clockwise.</summary>
+internal static class ConvexHull
+{
+    public static void Build(List<Vector2> points, List<Vector2> hull)
+    {
+        points.Sort(static (a, b) => a.x != b.x ? a.x.CompareTo(b.x) : a.y.CompareTo(b.y));
+        int start = hull.Count;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            int chainStart = hull.Count;
+            for (int k = 0; k < points.Count; k++)
+            {
+                Vector2 p = points[pass == 0 ? k : points.Count - 1 - k];
+                while (hull.Count >= chainStart + 2 && Cross(hull[^2], hull[^1], p) <= 0f)
+                {
+                    hull.RemoveAt(hull.Count - 1);
+                }
+
+                hull.Add(p);
+            }
+
+            hull.RemoveAt(hull.Count - 1);
+        }
+
+        if (hull.Count - start < 3)
+        {
+            hull.RemoveRange(start, hull.Count - start);
+        }
+    }
+
+    private static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.x - o.x) * (b.y - o.y) - (a.y - o.y) * (b.x - o.x);
+}

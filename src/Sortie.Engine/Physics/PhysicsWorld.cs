@@ -1,0 +1,242 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Sortie.Engine.Hosting;
+using Sortie.Engine.Mathematics;
+
+namespace Sortie.Engine.Physics;
+
+/// <summary>
+/// The simulation of one game: every live collider and rigid body, stepped once per fixed step (in two
+/// sub-steps, single-threaded, so the same inputs give the same poses), then its trigger and collision
+/// messages. Also the ray and overlap queries; they see the poses of the last step, plus colliders that
+/// joined since.
+/// </summary>
+public sealed partial class PhysicsWorld : IFixedStepSystem
+{
+    /// <summary>Sub-steps per fixed step: the library is stable at 0.01 s, and fast bodies cross less per test.</summary>
+    public const int Substeps = 2;
+
+    private readonly World _world;
+    private readonly List<BodyLink> _links = [];
+    private readonly Dictionary<ulong, Collider> _colliderOfShape = [];
+    private readonly TriggerTracker _triggers;
+    private readonly CollisionTracker _collisions;
+    private readonly Action<Arbiter> _onBeginCollide;
+    private int _nextColliderId;
+
+    public PhysicsWorld(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        _world = new World { Gravity = new JVector(0f, -9.81f, 0f), SubstepCount = 1 };
+        _world.BroadPhaseFilter = new TriggersMakeNoContacts();
+        var delivery = new MessageDelivery(host);
+        _triggers = new TriggerTracker(delivery);
+        _collisions = new CollisionTracker(delivery, id => _colliderOfShape.GetValueOrDefault(id));
+        _onBeginCollide = _collisions.OnBeginCollide;
+        InitialiseQueries();
+    }
+
+    /// <summary>The world of <paramref name="host"/>, made on first use.</summary>
+    public static PhysicsWorld For(GameHost host) => host.Services.GetOrAdd(static h => new PhysicsWorld(h));
+
+    /// <summary>Acceleration of dynamic bodies that use gravity; (0, −9.81, 0) by default.</summary>
+    public Vector3 Gravity
+    {
+        get => _world.Gravity.ToEngine();
+        set => _world.Gravity = value.ToJ();
+    }
+
+    /// <summary>Colliders in the simulation, static ones included.</summary>
+    public int ColliderCount => _colliderOfShape.Count;
+
+    /// <summary>Live static colliders marked as navigation obstacles, in the order they joined.</summary>
+    public IReadOnlyList<Collider> StaticObstacles
+    {
+        get
+        {
+            var result = new List<Collider>();
+            foreach (BodyLink link in _links)
+            {
+                if (link.Owner is null)
+                {
+                    foreach (Collider c in link.Colliders)
+                    {
+                        if (c.navigationObstacle)
+                        {
+                            result.Add(c);
+                        }
+                    }
+                }
+            }
+
+            return result;
+        }
+    }
+
+    public void Simulate(float step)
+    {
+        float substep = step / Substeps;
+        foreach (BodyLink link in _links)
+        {
+            RefreshShapes(link);
+            link.PrepareStep(step, substep);
+        }
+
+        for (int i = 0; i < Substeps; i++)
+        {
+            SweepFastBodies(substep);
+            _world.Step(substep, false);
+        }
+
+        foreach (BodyLink link in _links)
+        {
+            link.FinishStep();
+        }
+
+        _collisions.FinishStep(_world);
+        _triggers.Update(_world);
+    }
+
+    public void DispatchMessages()
+    {
+        _triggers.Dispatch();
+        _collisions.Dispatch();
+    }
+
+    /// <summary>A live collider joins: onto its rigid body's simulated body, or a static body of its own.</summary>
+    internal void Attach(Collider collider)
+    {
+        if (collider.Link is not null)
+        {
+            return;
+        }
+
+        Rigidbody? owner = collider.GetComponentInParent<Rigidbody>();
+        BodyLink link = owner is null ? CreateLink(null, collider.Transform) : owner.Link ?? CreateLink(owner, owner.Transform);
+        collider.Id = _nextColliderId++;
+        collider.Link = link;
+        link.Colliders.Add(collider);
+        AddShape(collider, link);
+        if (collider.SimulatedAsTrigger)
+        {
+            _triggers.Add(collider);
+        }
+    }
+
+    /// <summary>A collider leaves: its trigger pairs end (with exits unless the scene is being torn down).</summary>
+    internal void Detach(Collider collider, bool sendExits, bool departingSideHears = true)
+    {
+        if (collider.Link is not { } link)
+        {
+            return;
+        }
+
+        _triggers.Depart(collider, sendExits, departingSideHears);
+        if (collider.Link is null)
+        {
+            // An exit handler already took it out.
+            return;
+        }
+
+        if (collider.SimulatedAsTrigger)
+        {
+            _triggers.Remove(collider);
+        }
+
+        RemoveShape(collider, link);
+        link.Colliders.Remove(collider);
+        collider.Link = null;
+        if (link.Colliders.Count == 0)
+        {
+            RemoveLink(link);
+        }
+    }
+
+    private BodyLink CreateLink(Rigidbody? owner, Objects.Transform frame)
+    {
+        RigidBody body = _world.CreateRigidBody();
+        var link = new BodyLink(body, owner, frame);
+        body.BeginCollide += _onBeginCollide;
+        if (owner is not null)
+        {
+            owner.Link = link;
+            link.Velocity = owner.KeptVelocity;
+            link.AngularVelocity = owner.KeptAngularVelocity;
+        }
+
+        _links.Add(link);
+        return link;
+    }
+
+    private void RemoveLink(BodyLink link)
+    {
+        if (link.Owner is { } owner)
+        {
+            owner.KeepVelocities(link.Velocity, link.AngularVelocity);
+            owner.Link = null;
+        }
+
+        link.Body.BeginCollide -= _onBeginCollide;
+        _world.Remove(link.Body);
+        _links.Remove(link);
+    }
+
+    private void AddShape(Collider collider, BodyLink link)
+    {
+        ShapeSpec spec = collider.ReadSpec(link.Frame);
+        RigidBodyShape shape = collider.BuildShape(spec);
+        collider.Spec = spec;
+        collider.Shape = shape;
+        collider.SimulatedAsTrigger = spec.IsTrigger;
+        _colliderOfShape[shape.ShapeId] = collider;
+        link.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        link.RefreshMass();
+    }
+
+    private void RemoveShape(Collider collider, BodyLink link)
+    {
+        RigidBodyShape shape = collider.Shape!;
+        _colliderOfShape.Remove(shape.ShapeId);
+        link.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        collider.Shape = null;
+        link.RefreshMass();
+    }
+
+    /// <summary>Rebuilds the shapes whose fields, scale or place on the body changed since the last step.</summary>
+    private void RefreshShapes(BodyLink link)
+    {
+        List<Collider> colliders = link.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            Collider c = colliders[i];
+            if (c.ReadSpec(link.Frame) == c.Spec)
+            {
+                continue;
+            }
+
+            // A trigger turned solid simply stops being found by the trigger queries: its pairs end
+            // with exits in the usual way.
+            bool wasTrigger = c.SimulatedAsTrigger;
+            RemoveShape(c, link);
+            AddShape(c, link);
+            if (wasTrigger && !c.SimulatedAsTrigger)
+            {
+                _triggers.Remove(c);
+            }
+            else if (!wasTrigger && c.SimulatedAsTrigger)
+            {
+                _triggers.Add(c);
+            }
+        }
+    }
+
+    /// <summary>Triggers never push: their pairs are found by the per-step query instead.</summary>
+    private sealed class TriggersMakeNoContacts : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+            OwnedShapes.OwnerOf(proxyA) is not { SimulatedAsTrigger: true } && OwnedShapes.OwnerOf(proxyB) is not { SimulatedAsTrigger: true };
+    }
+}

@@ -1,0 +1,42 @@
+using Jitter2.Collision.Shapes;
+using Sortie.Engine.Mathematics;
+using Sortie.Engine.Objects;
+
+namespace Sortie.Engine.Physics;
+
+/// <summary>A sphere of <see cref="radius"/> (scaled by the largest axis of the object's scale).</summary>
+public sealed class SphereCollider : Collider
+{
+    public float radius = 0.5f;
+
+    public override Vector3 ClosestPoint(Vector3 position)
+    {
+        Vector3 c = Transform.TransformPoint(center);
+        Vector3 offset = position - c;
+        float r = WorldRadius();
+        return offset.sqrMagnitude <= r * r ? position : c + offset.normalized * r;
+    }
+
+    internal override ShapeSpec ReadSpec(Transform bodyFrame) => MakeSpec(bodyFrame, new Vector3(WorldRadius(), 0f, 0f), Quaternion.identity);
+
+    internal override RigidBodyShape BuildShape(in ShapeSpec spec) =>
+        OwnedShapes.Place(new OwnedSphere(spec.Size.x, this), spec, this);
+
+    internal float WorldRadius()
+    {
+        Vector3 s = Transform.LossyScale;
+        return OwnedShapes.AtLeastTiny(radius * MathF.Max(MathF.Abs(s.x), MaxAbs(s.y, s.z)));
+    }
+
+    private protected override Bounds ComputeBounds()
+    {
+        float r = WorldRadius();
+        return new Bounds(Transform.TransformPoint(center), new Vector3(2f * r, 2f * r, 2f * r));
+    }
+
+    private protected override void AddFootprintPoints(List<Vector2> points)
+    {
+        Vector3 c = Transform.TransformPoint(center);
+        OwnedShapes.AddCircle(points, c, WorldRadius());
+    }
+}

@@ -1,0 +1,80 @@
+using Sortie.Engine.Hosting;
+using Sortie.Engine.Mathematics;
+using Sortie.Engine.Physics;
+using Sortie.Engine.Tests.Support;
+using static Sortie.Engine.Tests.Physics.PhysicsScene;
+
+namespace Sortie.Engine.Tests.Physics;
+
+public class CollisionTests
+{
+    private static SphereCollider Fire(GameHost host, Vector3 from, Vector3 velocity, List<string>? journal = null)
+    {
+        SphereCollider bullet = host.Add<SphereCollider>("Bullet", from, Kind.Dynamic, journal: journal, setup: c => c.radius = 0.05f);
+        bullet.Rb().velocity = velocity;
+        return bullet;
+    }
+
+    [Theory]
+    [InlineData(15f)]
+    [InlineData(40f)]
+    [InlineData(120f)]
+    public void A_bullet_hits_a_soldier_capsule_and_both_hear_it_once(float speed)
+    {
+        var journal = new List<string>();
+        using var host = TestGame.Create();
+        CapsuleCollider soldier = host.Add<CapsuleCollider>("Soldier", Vector3.zero, Kind.Kinematic, journal: journal,
+            setup: c => { c.radius = 0.3f; c.height = 1.8f; c.center = new Vector3(0f, 0.9f, 0f); });
+        SphereCollider bullet = Fire(host, new Vector3(-5f, 1.2f, 0f), new Vector3(speed, 0f, 0f), journal);
+
+        host.Frames(50);
+
+        Assert.Equal(["Soldier.Collision(Bullet)", "Bullet.Collision(Soldier)"], journal);
+        Assert.True(bullet.Transform.Position.x < 0f, $"the bullet passed through, at {bullet.Transform.Position}");
+        Collision seenBySoldier = soldier.SceneObject.GetComponent<ContactRecorder>()!.collisions[0];
+        Vector3 point = seenBySoldier.contacts[0].point;
+        Assert.InRange(point.x, -0.45f, -0.2f);
+        Assert.Equal(1.2f, point.y, 1);
+        Assert.Same(bullet.Rb(), seenBySoldier.rigidbody);
+        Assert.True(seenBySoldier.relativeVelocity.x > speed * 0.9f, $"relative velocity {seenBySoldier.relativeVelocity}");
+        Assert.True(seenBySoldier.contacts[0].normal.x > 0.9f, $"normal {seenBySoldier.contacts[0].normal}");
+    }
+
+    [Theory]
+    [InlineData(15f)]
+    [InlineData(40f)]
+    [InlineData(200f)]
+    public void A_fast_sphere_does_not_pass_a_thin_wall(float speed)
+    {
+        var journal = new List<string>();
+        using var host = TestGame.Create();
+        host.Add<BoxCollider>("Wall", Vector3.zero, journal: journal, setup: c => c.size = new Vector3(0.2f, 3f, 3f));
+        SphereCollider bullet = Fire(host, new Vector3(-3f, 0.3f, 0.4f), new Vector3(speed, 0f, 0f), journal);
+
+        host.Frames(60);
+
+        Assert.True(bullet.Transform.Position.x < -0.1f, $"the sphere went through, at {bullet.Transform.Position}");
+        Assert.Equal(["Wall.Collision(Bullet)", "Bullet.Collision(Wall)"], journal);
+        Assert.Null(journal.Count > 0 ? bullet.SceneObject.GetComponent<ContactRecorder>()!.collisions[0].rigidbody : null);
+    }
+
+    [Fact]
+    public void A_dropped_box_lands_on_the_floor_and_the_floor_hears_it_from_above()
+    {
+        var journal = new List<string>();
+        using var host = TestGame.Create();
+        host.Add<BoxCollider>("Floor", new Vector3(0f, -0.5f, 0f), journal: journal, setup: c => c.size = new Vector3(20f, 1f, 20f));
+        BoxCollider crate = host.Add<BoxCollider>("Crate", new Vector3(0f, 3f, 0f), Kind.Dynamic, journal: journal);
+        crate.Rb().useGravity = true;
+        crate.Rb().mass = 20f;
+
+        host.Frames(150);
+
+        Assert.Equal(0.5f, crate.Transform.Position.y, 1);
+        Assert.Equal(["Floor.Collision(Crate)", "Crate.Collision(Floor)"], journal);
+        Collision seenByCrate = crate.SceneObject.GetComponent<ContactRecorder>()!.collisions[0];
+        Assert.True(seenByCrate.contacts[0].normal.y > 0.9f, $"normal {seenByCrate.contacts[0].normal}");
+        Assert.True(seenByCrate.relativeVelocity.y > 5f, $"relative velocity {seenByCrate.relativeVelocity}");
+        Assert.True(seenByCrate.impulse.y > 0f, $"impulse {seenByCrate.impulse}");
+    }
+}
