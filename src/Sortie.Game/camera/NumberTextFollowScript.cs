@@ -2,6 +2,7 @@ using System.Globalization;
 using Sortie.Engine.Mathematics;
 using Sortie.Engine.Objects;
 using Sortie.Engine.UI;
+using Sortie.Game.Combat;
 
 namespace Sortie.Game.Camera;
 
@@ -10,7 +11,12 @@ namespace Sortie.Game.Camera;
 /// green above zero and red otherwise, that goes away <see cref="destroyDelay"/> seconds after its
 /// first frame. Characters show their damage and healing with it.
 /// </summary>
-public class NumberTextFollowScript : Behaviour
+/// <remarks>
+/// A battle shows a number on every hit, so characters take their numbers from the
+/// <see cref="ClonePool"/>. A copy handed out again is set up like a new one and then begins with
+/// <see cref="BeginAgainIfReused"/>, since only a new copy gets a first frame of its own.
+/// </remarks>
+public class NumberTextFollowScript : Behaviour, IReusableClone
 {
     public const string NO_FOLLOW_TARGET = "NumberTextFollowScript: no follower set on the floating number";
     public const string NO_LABEL = "NumberTextFollowScript: no label set on the floating number";
@@ -26,15 +32,7 @@ public class NumberTextFollowScript : Behaviour
     public bool destroyLabel = true;
     public float destroyDelay = 2f;
 
-    private bool _begun;
-
-    /// <summary>Set when a pool hands this number out, so its removal gives it back instead of destroying it.</summary>
-    internal NumberTextPool? Pool { get; set; }
-
-    /// <summary>The template a pooled number was copied from: the pool it goes back to is that template's.</summary>
-    internal NumberTextFollowScript? Template { get; set; }
-
-    internal bool HasBegun => _begun;
+    private bool _awaitingRestart;
 
     public void SetTarget(SceneObject? target)
     {
@@ -87,11 +85,15 @@ public class NumberTextFollowScript : Behaviour
         label.text = string.IsNullOrEmpty(post) ? digits : digits + post;
     }
 
-    protected override void OnStart() => BeginLifetime();
-
-    /// <summary>Starts a number handed out again by its pool as if it were new: fresh spread, placement and lifetime.</summary>
-    internal void Restart()
+    /// <summary>Starts a copy that the pool handed out again as if it were new: fresh spread, placement and lifetime. A new copy begins before its first frame instead.</summary>
+    public void BeginAgainIfReused()
     {
+        if (!_awaitingRestart)
+        {
+            return;
+        }
+
+        _awaitingRestart = false;
         if (IsAlive(followTarget))
         {
             followTarget.BeginFollowing();
@@ -100,24 +102,33 @@ public class NumberTextFollowScript : Behaviour
         BeginLifetime();
     }
 
-    private void BeginLifetime()
+    /// <summary>The operations change the delay and the follower; the next use starts from the template's.</summary>
+    public void OnReuse(SceneObject template)
     {
-        _begun = true;
-        if (destroyLabel)
+        _awaitingRestart = true;
+        NumberTextFollowScript? original = template.GetComponent<NumberTextFollowScript>();
+        if (original is null)
         {
-            Schedule(nameof(RemoveLabel), destroyDelay);
+            return;
+        }
+
+        destroyDelay = original.destroyDelay;
+        if (IsAlive(followTarget) && IsAlive(original.followTarget))
+        {
+            followTarget.targetToFollow = null;
+            followTarget.offset = original.followTarget.offset;
+            followTarget.useUpdate = original.followTarget.useUpdate;
         }
     }
 
-    private void RemoveLabel()
+    protected override void OnStart() => BeginLifetime();
+
+    // The removal hands a pooled copy back instead of destroying it.
+    private void BeginLifetime()
     {
-        if (Pool is not null)
+        if (destroyLabel)
         {
-            Pool.Return(this);
-        }
-        else
-        {
-            Destroy(SceneObject);
+            ClonePool.Release(SceneObject, destroyDelay);
         }
     }
 

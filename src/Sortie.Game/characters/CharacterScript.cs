@@ -322,12 +322,13 @@ public partial class CharacterScript : Behaviour
             return;
         }
 
-        NumberTextPool pool = NumberTextPool.Of(Host);
-        NumberTextFollowScript number = pool.Take(healthTextPrefab, _numberParent);
+        SceneObject copy = ClonePool.For(Host).Take(healthTextPrefab.SceneObject, _numberParent.Position, Quaternion.identity, _numberParent);
+        copy.Transform.LocalScale = Vector3.one;
+        NumberTextFollowScript number = copy.GetComponent<NumberTextFollowScript>()!;
         number.SetTarget(SceneObject);
         number.SetText(value);
         number.SetUseUpdate(useUpdate);
         number.destroyDelay += delay;
-        NumberTextPool.Launch(number);
+        number.BeginAgainIfReused();
     }
 }

@@ -4,6 +4,7 @@ using Sortie.Engine.Mathematics;
 using Sortie.Engine.Objects;
 using Sortie.Engine.UI;
 using Sortie.Game.Camera;
+using Sortie.Game.Combat;
 using Sortie.Game.Tests.Support;
 using ViewCamera = Sortie.Engine.Rendering.Camera;
 
@@ -166,6 +167,42 @@ public class FloatingNumberTests
         Assert.True(EngineObject.IsAlive(number));
         host.Seconds(0.2);
         Assert.False(EngineObject.IsAlive(number));
+    }
+
+    [Fact]
+    public void A_pooled_number_handed_out_again_begins_as_new_from_the_templates_settings()
+    {
+        using GameHost host = TestGame.Create(h =>
+        {
+            h.AddMainCamera(orthographic: true);
+            h.AddUICanvas();
+        });
+        Canvas canvas = host.Objects.FindComponent<Canvas>()!;
+        SceneObject soldier = host.CreateObject("Soldier");
+        NumberTextFollowScript template = host.MakeNumberTemplate();
+        ClonePool pool = ClonePool.For(host);
+
+        NumberTextFollowScript first = pool.Take(template.SceneObject, Vector3.zero, Quaternion.identity, canvas.Transform).GetComponent<NumberTextFollowScript>()!;
+        first.SetTarget(soldier, new Vector3(0f, 4f, 0f));
+        first.destroyDelay += 1f;
+        first.BeginAgainIfReused();
+        host.Seconds(3.1);
+        Assert.False(first.SceneObject.ActiveSelf);
+
+        soldier.Transform.Position = new Vector3(5f, 0f, 0f);
+        NumberTextFollowScript second = pool.Take(template.SceneObject, Vector3.zero, Quaternion.identity, canvas.Transform).GetComponent<NumberTextFollowScript>()!;
+        Assert.Same(first, second);
+        Assert.Equal(template.destroyDelay, second.destroyDelay);
+        Assert.Equal(Vector2.zero, second.followTarget!.offset);
+        second.SetTarget(soldier);
+        second.BeginAgainIfReused();
+
+        Vector3 screen = host.Objects.FindComponent<ViewCamera>()!.WorldToScreenPoint(soldier.Transform.Position);
+        AssertClose(new Vector3(screen.x, screen.y, 0f), second.Transform.Position);
+        host.Seconds(1.9);
+        Assert.True(second.SceneObject.ActiveSelf);
+        host.Seconds(0.2);
+        Assert.False(second.SceneObject.ActiveSelf);
     }
 
     [Fact]
