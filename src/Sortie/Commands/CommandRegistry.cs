@@ -7,5 +7,7 @@ internal static class CommandRegistry
     {
         RunCommand.Register();
         ValidateCommand.Register();
+        PlayCommand.Register();
+        ScreenshotCommand.Register();
     }
 }
