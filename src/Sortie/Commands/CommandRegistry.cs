@@ -9,5 +9,6 @@ internal static class CommandRegistry
         ValidateCommand.Register();
         PlayCommand.Register();
         ScreenshotCommand.Register();
+        MakeSoundsCommand.Register();
     }
 }
