@@ -123,6 +123,9 @@ public sealed class NavigationSystem : IInternalUpdateSystem
         _dirty = false;
     }
 
+    /// <summary>Has the mesh rebuilt at its next use: obstacles that moved are not noticed otherwise.</summary>
+    public void Invalidate() => _dirty = true;
+
     /// <summary>The nearest mesh point within <paramref name="maxDistance"/> of <paramref name="position"/>.</summary>
     public bool SamplePosition(Vector3 position, out NavMeshHit hit, float maxDistance)
     {

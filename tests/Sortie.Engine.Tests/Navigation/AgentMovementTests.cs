@@ -7,8 +7,8 @@ namespace Sortie.Engine.Tests.Navigation;
 
 public class AgentMovementTests
 {
-    private static readonly Vector3 Start = new(-5f, 0f, 0f);
-    private static readonly Vector3 Goal = new(5f, 0f, 0f);
+    private static Vector3 Start => new(-5f, 0f, 0f);
+    private static Vector3 Goal => new(5f, 0f, 0f);
 
     [Fact]
     public void Walks_round_the_wall_to_its_destination_without_entering_the_grown_wall()

@@ -8,8 +8,8 @@ namespace Sortie.Engine.Tests.Navigation;
 
 public class AgentPathStateTests
 {
-    private static readonly Vector3 Start = new(-5f, 0f, 0f);
-    private static readonly Vector3 Goal = new(5f, 0f, 0f);
+    private static Vector3 Start => new(-5f, 0f, 0f);
+    private static Vector3 Goal => new(5f, 0f, 0f);
 
     [Fact]
     public void A_request_before_the_agent_update_is_pending_until_it_and_one_after_it_until_the_next_frame()

@@ -99,6 +99,20 @@ public class NavMeshQueryTests
     }
 
     [Fact]
+    public void A_moved_obstacle_cuts_its_new_place_once_the_mesh_is_invalidated()
+    {
+        NavMeshObstacle? crate = null;
+        using GameHost host = NavLevel.Create(withWall: false, more: h => crate = NavLevel.AddBox(h, "Crate", Vector3.zero, new Vector3(2f, 2f, 2f)));
+        Assert.False(NavMesh.SamplePosition(Vector3.zero, out _, 0.1f));
+
+        crate!.Transform.Position = new Vector3(5f, 0f, 5f);
+        Assert.False(NavMesh.SamplePosition(Vector3.zero, out _, 0.1f));
+        NavigationSystem.For(host).Invalidate();
+        Assert.True(NavMesh.SamplePosition(Vector3.zero, out _, 0.1f));
+        Assert.False(NavMesh.SamplePosition(new Vector3(5f, 0f, 5f), out _, 0.1f));
+    }
+
+    [Fact]
     public void The_debug_view_lists_every_triangle_and_each_edge_once()
     {
         using GameHost host = NavLevel.Create();

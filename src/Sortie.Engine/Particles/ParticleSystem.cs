@@ -1,0 +1,325 @@
+using Sortie.Engine.Mathematics;
+using Sortie.Engine.Objects;
+using Sortie.Engine.Randomness;
+
+namespace Sortie.Engine.Particles;
+
+/// <summary>
+/// Emits and moves simple particles (muzzle flashes, blood, explosions, fire, smoke, trails), simulated in the
+/// internal updates in scaled frame time, drawing randomness from the game's seeded source so a run repeats.
+/// A cycle lasts <see cref="duration"/> seconds, emitting <see cref="rateOverTime"/> particles a second plus its
+/// bursts; a looping system starts the next cycle, a non-looping one stops emitting and stops playing once its
+/// last particle is gone. Particles live in a fixed pool of <see cref="maxParticles"/>; emission beyond it is
+/// dropped. A disabled or inactive system stands still.
+/// </summary>
+public sealed class ParticleSystem : Behaviour
+{
+    /// <summary>The world's gravity, which <see cref="gravityModifier"/> scales.</summary>
+    public static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
+
+    public float duration = 5f;
+    public bool looping = true;
+    public bool playOnAwake = true;
+    public bool emissionEnabled = true;
+    public float rateOverTime = 10f;
+    public List<ParticleBurst> bursts = [];
+
+    public ParticleRange startLifetime = new(5f);
+    public ParticleRange startSpeed = new(5f);
+    public ParticleRange startSize = new(1f);
+    public Color startColor = Color.white;
+
+    /// <summary>When set, a particle's colour goes from its start colour to <see cref="endColor"/> over its life.</summary>
+    public bool colorOverLifetime;
+    public Color endColor = new(1f, 1f, 1f, 0f);
+
+    /// <summary>When set, a particle's size goes from its start size to start size × <see cref="endSizeMultiplier"/>.</summary>
+    public bool sizeOverLifetime;
+    public float endSizeMultiplier;
+
+    public float gravityModifier;
+    public ParticleSimulationSpace simulationSpace = ParticleSimulationSpace.Local;
+    public ParticleEmitterShape shape = ParticleEmitterShape.Cone;
+
+    /// <summary>The cone's half-angle in degrees.</summary>
+    public float coneAngle = 25f;
+    public float shapeRadius = 1f;
+    public int maxParticles = 1000;
+
+    private Particle[] _particles = [];
+    private Particle[] _worldView = [];
+    private int _count;
+    private bool _playing;
+    private bool _paused;
+    private float _emitCarry;
+
+    public bool isPlaying => _playing && !_paused;
+
+    public bool isPaused => _paused;
+
+    /// <summary>Playing, with emission on, and inside a cycle (always, when looping).</summary>
+    public bool isEmitting => isPlaying && emissionEnabled && (looping || time < duration);
+
+    /// <summary>Seconds into the current cycle.</summary>
+    public float time { get; private set; }
+
+    public int particleCount => _count;
+
+    /// <summary>Playing, or still showing particles after it stopped.</summary>
+    public bool IsAlive() => _playing || _count > 0;
+
+    /// <summary>Starts a new cycle from time 0, or resumes a paused one.</summary>
+    public void Play()
+    {
+        if (_paused)
+        {
+            _paused = false;
+            return;
+        }
+
+        if (_playing)
+        {
+            return;
+        }
+
+        _playing = true;
+        time = 0f;
+        _emitCarry = 0f;
+    }
+
+    /// <summary>Stops emitting; the particles already out finish their lives unless <paramref name="clear"/> removes them.</summary>
+    public void Stop(bool clear = false)
+    {
+        _playing = false;
+        _paused = false;
+        if (clear)
+        {
+            Clear();
+        }
+    }
+
+    /// <summary>Freezes emission and every particle where it is; <see cref="Play"/> resumes.</summary>
+    public void Pause()
+    {
+        if (_playing)
+        {
+            _paused = true;
+        }
+    }
+
+    public void Clear() => _count = 0;
+
+    /// <summary>Emits <paramref name="count"/> particles now, playing or not.</summary>
+    public void Emit(int count)
+    {
+        EnsurePool();
+        for (int i = 0; i < count && _count < _particles.Length; i++)
+        {
+            _particles[_count++] = NewParticle(Host.Random);
+        }
+    }
+
+    /// <summary>
+    /// The live particles with world-space positions and velocities, for the renderer. In local space they are
+    /// placed by the object's current transform; the span is valid until the next simulation or call.
+    /// </summary>
+    public ReadOnlySpan<Particle> GetParticles()
+    {
+        if (simulationSpace == ParticleSimulationSpace.World)
+        {
+            return _particles.AsSpan(0, _count);
+        }
+
+        if (_worldView.Length < _particles.Length)
+        {
+            _worldView = new Particle[_particles.Length];
+        }
+
+        Transform t = Transform;
+        for (int i = 0; i < _count; i++)
+        {
+            Particle p = _particles[i];
+            p.position = t.TransformPoint(p.position);
+            p.velocity = t.TransformDirection(p.velocity);
+            _worldView[i] = p;
+        }
+
+        return _worldView.AsSpan(0, _count);
+    }
+
+    protected internal override void OnEnable()
+    {
+        ParticleSimulation.For(Host).Add(this);
+        if (playOnAwake && !_playing)
+        {
+            Play();
+        }
+    }
+
+    protected internal override void OnDisable() => ParticleSimulation.For(Host).Remove(this);
+
+    internal void Simulate(float dt)
+    {
+        if (_paused || !IsAlive())
+        {
+            return;
+        }
+
+        EnsurePool();
+        Age(dt);
+        if (_playing)
+        {
+            EmitOverCycle(dt);
+            if (!looping && time >= duration && _count == 0)
+            {
+                _playing = false;
+            }
+        }
+    }
+
+    private void EnsurePool()
+    {
+        int size = Math.Max(0, maxParticles);
+        if (_particles.Length != size)
+        {
+            Array.Resize(ref _particles, size);
+            _count = Math.Min(_count, size);
+        }
+    }
+
+    private void Age(float dt)
+    {
+        Vector3 gravity = Gravity * gravityModifier;
+        if (simulationSpace == ParticleSimulationSpace.Local)
+        {
+            gravity = Transform.InverseTransformDirection(gravity);
+        }
+
+        int i = 0;
+        while (i < _count)
+        {
+            ref Particle p = ref _particles[i];
+            p.remainingLifetime -= dt;
+            if (p.remainingLifetime <= 0f)
+            {
+                // Order does not matter to the renderer: fill the gap with the last one.
+                _particles[i] = _particles[--_count];
+                continue;
+            }
+
+            p.velocity += gravity * dt;
+            p.position += p.velocity * dt;
+            float age = p.Age01;
+            if (colorOverLifetime)
+            {
+                p.color = Color.Lerp(p.startColor, endColor, age);
+            }
+
+            if (sizeOverLifetime)
+            {
+                p.size = Mathf.Lerp(p.startSize, p.startSize * endSizeMultiplier, age);
+            }
+
+            i++;
+        }
+    }
+
+    /// <summary>Emits for the cycle time [time, time + dt): the rate's share and every burst whose time falls in it.</summary>
+    private void EmitOverCycle(float dt)
+    {
+        float from = time;
+        float to = time + dt;
+        bool wraps = looping && duration > 0f && to >= duration;
+        if (!looping)
+        {
+            to = MathF.Min(to, duration);
+        }
+
+        if (!emissionEnabled || to <= from)
+        {
+            time = to;
+            return;
+        }
+
+        int count = 0;
+        _emitCarry += rateOverTime * (to - from);
+        int fromRate = (int)_emitCarry;
+        _emitCarry -= fromRate;
+        count += fromRate;
+        count += BurstsBetween(from, wraps ? duration : to);
+        if (wraps)
+        {
+            to -= duration;
+            count += BurstsBetween(0f, to);
+        }
+
+        time = to;
+        Emit(count);
+    }
+
+    private int BurstsBetween(float from, float to)
+    {
+        int count = 0;
+        foreach (ParticleBurst burst in bursts)
+        {
+            if (burst.time >= from && burst.time < to)
+            {
+                count += Math.Max(0, burst.count);
+            }
+        }
+
+        return count;
+    }
+
+    private Particle NewParticle(RandomSource random)
+    {
+        Vector3 position, direction;
+        if (shape == ParticleEmitterShape.Sphere)
+        {
+            direction = RandomDirection(random);
+            position = direction * (shapeRadius * random.value);
+        }
+        else
+        {
+            float around = random.Range(0f, 2f * MathF.PI);
+            float out01 = MathF.Sqrt(random.value);
+            float tilt = out01 * coneAngle * Mathf.Deg2Rad;
+            position = new Vector3(MathF.Cos(around), MathF.Sin(around), 0f) * (out01 * shapeRadius);
+            direction = new Vector3(MathF.Cos(around) * MathF.Sin(tilt), MathF.Sin(around) * MathF.Sin(tilt), MathF.Cos(tilt));
+        }
+
+        Vector3 velocity = direction * startSpeed.Draw(random);
+        if (simulationSpace == ParticleSimulationSpace.World)
+        {
+            position = Transform.TransformPoint(position);
+            velocity = Transform.TransformDirection(velocity);
+        }
+
+        float lifetime = startLifetime.Draw(random);
+        float size = startSize.Draw(random);
+        return new Particle
+        {
+            position = position,
+            velocity = velocity,
+            size = size,
+            startSize = size,
+            color = startColor,
+            startColor = startColor,
+            remainingLifetime = lifetime,
+            startLifetime = lifetime,
+        };
+    }
+
+    private static Vector3 RandomDirection(RandomSource random)
+    {
+        while (true)
+        {
+            var v = new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-1f, 1f));
+            float sqr = v.sqrMagnitude;
+            if (sqr is > 1e-6f and <= 1f)
+            {
+                return v / MathF.Sqrt(sqr);
+            }
+        }
+    }
+}
