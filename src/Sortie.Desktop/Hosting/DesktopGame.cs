@@ -3,7 +3,7 @@ using Sortie.Desktop.Audio;
 using Sortie.Desktop.Input;
 using Sortie.Desktop.Interface;
 using Sortie.Desktop.Rendering;
-using Sortie.Desktop.Text;
+using Sortie.Desktop.Typography;
 using Sortie.Engine.Audio;
 using Sortie.Engine.Hosting;
 using Sortie.Engine.Input;
@@ -56,6 +56,7 @@ public sealed class DesktopGame : IDisposable
         }
 
         Open();
+        _host.Start(_options.SceneIndex);
         int frame = 0;
         double last = _clock.Seconds;
         while (!_stopRequested && !_host.IsQuitRequested)
@@ -79,7 +80,7 @@ public sealed class DesktopGame : IDisposable
             _options.AfterFrame?.Invoke(new DesktopFrame(this, frame, now));
             if ((timeUp || _stopRequested) && _options.ScreenshotPath is { } path)
             {
-                SaveScreenshot(path);
+                ScreenCapture.Save(path);
             }
 
             Raylib.EndDrawing();
@@ -91,21 +92,6 @@ public sealed class DesktopGame : IDisposable
 
         Close();
         return 0;
-    }
-
-    /// <summary>Writes what is on screen now (call between drawing and the end of the frame) as a PNG.</summary>
-    public static void SaveScreenshot(string path)
-    {
-        ArgumentNullException.ThrowIfNull(path);
-        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (folder is not null)
-        {
-            Directory.CreateDirectory(folder);
-        }
-
-        Image image = Raylib.LoadImageFromScreen();
-        Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
     }
 
     private void Open()
