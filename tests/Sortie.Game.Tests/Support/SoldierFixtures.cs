@@ -72,7 +72,10 @@ public static class SoldierFixtures
 
         SceneObject tap = host.CreateObject(SceneObjectNames.TOUCH_COLLIDER);
         tap.Transform.SetParent(o.Transform, false);
-        tap.AddComponent<BoxCollider>().isTrigger = true;
+        tap.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        BoxCollider tapBox = tap.AddComponent<BoxCollider>();
+        tapBox.isTrigger = true;
+        tapBox.size = new Vector3(1f, 2f, 1f);
 
         var weapons = new List<Transform>();
         foreach (string weaponName in spec.Carried)
