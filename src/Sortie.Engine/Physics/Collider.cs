@@ -73,7 +73,7 @@ public abstract class Collider : Behaviour
         Vector3 p = center;
         Quaternion r = shapeRotation;
         Transform t = Transform;
-        while (t != bodyFrame && t.Parent is { } parent)
+        while (!ReferenceEquals(t, bodyFrame) && t.Parent is { } parent)
         {
             p = t.LocalRotation * Vector3.Scale(t.LocalScale, p) + t.LocalPosition;
             r = t.LocalRotation * r;
