@@ -55,7 +55,7 @@ public abstract class Collider : Behaviour
     {
         var points = new List<Vector2>();
         AddFootprintPoints(points);
-        ConvexHull.Build(points, outline);
+        ConvexHull2D.Build(points, outline);
     }
 
     /// <summary>The shape's size in world units plus its pose relative to the body frame.</summary>

@@ -54,6 +54,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
     /// <summary>Colliders in the simulation, static ones included.</summary>
     public int ColliderCount => _colliderOfShape.Count;
 
+    /// <summary>Bumped whenever a static body joins or leaves, so the navigation mesh knows to rebuild.</summary>
+    public int StaticLayoutVersion { get; private set; }
+
     /// <summary>Live static colliders marked as navigation obstacles, in the order they joined.</summary>
     public IReadOnlyList<Collider> StaticObstacles
     {
@@ -210,6 +213,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
         }
 
         _links.Add(link);
+        if (owner is null)
+        {
+            StaticLayoutVersion++;
+        }
+
         return link;
     }
 
@@ -224,6 +232,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
         link.Body.BeginCollide -= _onBeginCollide;
         _world.Remove(link.Body);
         _links.Remove(link);
+        if (link.Owner is null)
+        {
+            StaticLayoutVersion++;
+        }
     }
 
     /// <summary>
