@@ -67,7 +67,7 @@ public sealed class ComponentCatalog
                 return list[0];
             }
 
-            error = $"component type '{name}' is ambiguous: {string.Join(" and ", list.Select(t => t.FullName))} (write the full name)";
+            error = $"component type '{name}' is ambiguous: {string.Join(" and ", list.Select(t => t.FullName).Order(StringComparer.Ordinal))} (write the full name)";
             return null;
         }
 

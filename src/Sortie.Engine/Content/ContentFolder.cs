@@ -66,12 +66,14 @@ public sealed class ContentFolder
         {
             foreach (string template in templates)
             {
-                int before = errors.Count;
-                TemplateLookup found = Resources.FindTemplate(template, host, errors);
-                if (found.Template is null && errors.Count == before)
+                if (ResourcePath.Resolve(Resources.Folder, template, ResourceFolder.TemplateExtension) is null)
                 {
-                    errors.Add(new ContentError(ContentFiles.Display(Path.Combine(Resources.Folder, template + ResourceFolder.TemplateExtension)), "", found.Problem));
+                    string file = ContentFiles.Display(Path.Combine(Resources.Folder, template + ResourceFolder.TemplateExtension));
+                    errors.Add(new ContentError(file, "", "this file name can't be a resource path (no ':', '\\', '*' or '?')"));
+                    continue;
                 }
+
+                Resources.FindTemplate(template, host, errors);
             }
 
             foreach (string scene in Scenes.BuildList)

@@ -98,7 +98,7 @@ internal sealed class ObjectTreeBuilder
         }
         else
         {
-            if (name is null && defaultName is null)
+            if (!json.TryGetProperty("name", out _) && defaultName is null)
             {
                 _file.Error(fallbackLocation, "'name' is missing");
             }

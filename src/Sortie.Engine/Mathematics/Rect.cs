@@ -1,6 +1,10 @@
 namespace Sortie.Engine.Mathematics;
 
-/// <summary>An axis-aligned rectangle from its minimum corner (x, y) and its size; y grows upwards.</summary>
+/// <summary>
+/// A 2D rectangle from its corner (x, y) with width and height, for UI and screen areas. Setting an edge
+/// (<see cref="xMin"/>...) moves that edge only. <see cref="Contains"/> includes the min edges and excludes the
+/// max edges, so rectangles that tile the screen never both contain a point. Sizes are expected to be non-negative.
+/// </summary>
 public struct Rect : IEquatable<Rect>
 {
     public float x;
@@ -20,35 +24,83 @@ public struct Rect : IEquatable<Rect>
 
     public static Rect zero => default;
 
-    public readonly float xMin => x;
-    public readonly float yMin => y;
-    public readonly float xMax => x + width;
-    public readonly float yMax => y + height;
+    public static Rect MinMaxRect(float xmin, float ymin, float xmax, float ymax) => new(xmin, ymin, xmax - xmin, ymax - ymin);
 
-    public readonly Vector2 position => new(x, y);
-    public readonly Vector2 size => new(width, height);
-    public readonly Vector2 center => new(x + width * 0.5f, y + height * 0.5f);
+    public Vector2 position
+    {
+        readonly get => new(x, y);
+        set => (x, y) = (value.x, value.y);
+    }
 
-    /// <summary>The rectangle spanning [xMin, xMax] × [yMin, yMax].</summary>
-    public static Rect MinMaxRect(float xMin, float yMin, float xMax, float yMax) => new(xMin, yMin, xMax - xMin, yMax - yMin);
+    public Vector2 size
+    {
+        readonly get => new(width, height);
+        set => (width, height) = (value.x, value.y);
+    }
 
-    /// <summary>True when the point lies inside, counting the minimum edges and excluding the maximum ones.</summary>
+    public Vector2 center
+    {
+        readonly get => new(x + width * 0.5f, y + height * 0.5f);
+        set => (x, y) = (value.x - width * 0.5f, value.y - height * 0.5f);
+    }
+
+    public float xMin
+    {
+        readonly get => x;
+        set
+        {
+            float right = xMax;
+            x = value;
+            width = right - value;
+        }
+    }
+
+    public float xMax
+    {
+        readonly get => x + width;
+        set => width = value - x;
+    }
+
+    public float yMin
+    {
+        readonly get => y;
+        set
+        {
+            float top = yMax;
+            y = value;
+            height = top - value;
+        }
+    }
+
+    public float yMax
+    {
+        readonly get => y + height;
+        set => height = value - y;
+    }
+
+    public Vector2 min
+    {
+        readonly get => new(xMin, yMin);
+        set => (xMin, yMin) = (value.x, value.y);
+    }
+
+    public Vector2 max
+    {
+        readonly get => new(xMax, yMax);
+        set => (xMax, yMax) = (value.x, value.y);
+    }
+
     public readonly bool Contains(Vector2 point) => point.x >= xMin && point.x < xMax && point.y >= yMin && point.y < yMax;
 
-    public readonly bool Overlaps(Rect other) =>
-        other.xMax > xMin && other.xMin < xMax && other.yMax > yMin && other.yMin < yMax;
+    /// <summary>True when the two rectangles share some area (touching edges do not count).</summary>
+    public readonly bool Overlaps(Rect other) => other.xMax > xMin && other.xMin < xMax && other.yMax > yMin && other.yMin < yMax;
 
     public readonly bool Equals(Rect other) =>
         x.Equals(other.x) && y.Equals(other.y) && width.Equals(other.width) && height.Equals(other.height);
 
     public override readonly bool Equals(object? obj) => obj is Rect r && Equals(r);
-
     public override readonly int GetHashCode() => HashCode.Combine(x, y, width, height);
-
-    public static bool operator ==(Rect a, Rect b) => a.Equals(b);
-
-    public static bool operator !=(Rect a, Rect b) => !a.Equals(b);
-
-    public override readonly string ToString() =>
-        FormattableString.Invariant($"(x:{x:F2}, y:{y:F2}, width:{width:F2}, height:{height:F2})");
+    public static bool operator ==(Rect a, Rect b) => a.x == b.x && a.y == b.y && a.width == b.width && a.height == b.height;
+    public static bool operator !=(Rect a, Rect b) => !(a == b);
+    public override readonly string ToString() => FormattableString.Invariant($"(x:{x:F2}, y:{y:F2}, width:{width:F2}, height:{height:F2})");
 }

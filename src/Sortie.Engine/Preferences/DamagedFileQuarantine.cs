@@ -4,6 +4,11 @@ namespace Sortie.Engine.Preferences;
 /// Moves a store file that cannot be used out of the way, with its WAL and shared-memory files, so a
 /// fresh store can start in its place while the old data stays on disk for whoever wants to recover it.
 /// </summary>
+/// <remarks>
+/// By the time the damage is found SQLite has already opened the file, and on closing it may fold a valid
+/// WAL into the main file or drop one that holds no frames; either way nothing readable is lost, and
+/// whatever companions remain are moved along.
+/// </remarks>
 internal static class DamagedFileQuarantine
 {
     // SQLite keeps uncommitted-to-the-main-file pages beside the database under these suffixes.
