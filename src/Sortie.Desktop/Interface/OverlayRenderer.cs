@@ -92,7 +92,7 @@ public sealed class OverlayRenderer(GameHost host, FontAtlas font)
     {
         _fpsOverlays.Clear();
         host.Objects.FindComponents(false, _fpsOverlays);
-        float y = 8f;
+        float y = 70f;
         foreach (FpsCounterOverlay overlay in _fpsOverlays)
         {
             if (!overlay.IsLive)
@@ -100,9 +100,11 @@ public sealed class OverlayRenderer(GameHost host, FontAtlas font)
                 continue;
             }
 
+            // Top right, clear of the title bars menus put along the top left.
             NumericsVector2 size = font.Measure(overlay.Text, 20f);
-            Raylib.DrawRectangleRec(new Rectangle(6f, y - 2f, size.X + 8f, size.Y + 4f), new RaylibColor(0, 0, 0, 150));
-            font.Draw(overlay.Text, new NumericsVector2(10f, y), 20f, RaylibColor.White);
+            float x = Raylib.GetScreenWidth() - size.X - 10f;
+            Raylib.DrawRectangleRec(new Rectangle(x - 4f, y - 2f, size.X + 8f, size.Y + 4f), new RaylibColor(0, 0, 0, 150));
+            font.Draw(overlay.Text, new NumericsVector2(x, y), 20f, RaylibColor.White);
             y += size.Y + 8f;
         }
     }
