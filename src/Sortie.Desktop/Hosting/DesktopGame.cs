@@ -7,6 +7,7 @@ using Sortie.Desktop.Typography;
 using Sortie.Engine.Audio;
 using Sortie.Engine.Hosting;
 using Sortie.Engine.Input;
+using Sortie.Engine.Platform;
 using Sortie.Engine.Rendering;
 using Sortie.Engine.Timing;
 
@@ -30,6 +31,8 @@ public sealed class DesktopGame : IDisposable
     private ParticleLayer? _particles;
     private DebugOverlay? _debug;
     private IAudioDevice? _audio;
+    private const int DefaultFrameCap = 60;
+    private int _appliedFrameRate = -1;
     private bool _stopRequested;
     private bool _windowOpen;
 
@@ -74,6 +77,7 @@ public sealed class DesktopGame : IDisposable
             }
 
             HandleWindowKeys();
+            ApplyTargetFrameRate();
             Screen.Of(_host).SetSize(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
             double now = _clock.Seconds;
             double delta = frame == 0 ? 0.0 : now - last;
@@ -126,7 +130,7 @@ public sealed class DesktopGame : IDisposable
         _windowOpen = true;
         Raylib.SetWindowMinSize(WindowSize.MinimumWidth, WindowSize.MinimumHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(_options.Uncapped ? 0 : 60);
+        ApplyTargetFrameRate();
         Screen.Of(_host).SetSize(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
 
         _font = new FontAtlas(FontAtlas.DefaultPath);
@@ -146,6 +150,17 @@ public sealed class DesktopGame : IDisposable
         InputState.Of(_host).Source = new RaylibInputSource();
         _audio = _options.Audio ? RaylibAudioDevice.Open(_host.Log) : new NullAudioDevice();
         _host.Services.Set(new AudioSystem(_host, _audio));
+    }
+
+    /// <summary>The game's target frame rate when it sets one; otherwise vsync, capped at 60 where vsync has no effect (virtual displays).</summary>
+    private void ApplyTargetFrameRate()
+    {
+        int wanted = _options.Uncapped ? 0 : _host.Services.Get<Application>()?.TargetFrameRate is > 0 and var rate ? rate : DefaultFrameCap;
+        if (wanted != _appliedFrameRate)
+        {
+            Raylib.SetTargetFPS(wanted);
+            _appliedFrameRate = wanted;
+        }
     }
 
     private void HandleWindowKeys()
