@@ -1,9 +1,6 @@
 using System.Globalization;
 using Sortie.Engine.Content;
-using Sortie.Engine.Diagnostics;
 using Sortie.Engine.Hosting;
-using Sortie.Engine.Preferences;
-using Sortie.Game.Scene;
 
 namespace Sortie.Commands;
 
@@ -18,13 +15,6 @@ internal static class RunCommand
 
     public static void Register() => CommandLine.Add("run", Run);
 
-    /// <summary>The content folder named by --content, the environment, or found from here; every component the game defines can be placed.</summary>
-    public static ContentFolder OpenContent(Options options)
-    {
-        string root = ContentFolder.Locate(options.Get("content"), Environment.GetEnvironmentVariable, [Environment.CurrentDirectory, AppContext.BaseDirectory]);
-        return new ContentFolder(root, new ComponentCatalog(typeof(SpawnerScript).Assembly));
-    }
-
     private static int Run(Options options, TextWriter output, TextWriter error)
     {
         if (!options.Has("headless"))
@@ -34,22 +24,16 @@ internal static class RunCommand
 
         double seconds = options.GetDouble("seconds", 5.0);
         int seed = options.GetInt("seed", 0);
-        ContentFolder content;
-        string dataFolder;
-        try
+        GameSetup? setup = GameSetup.Open(options, error);
+        if (setup is null)
         {
-            content = OpenContent(options);
-            dataFolder = PreferenceLocation.ResolveFolder(options.Get("data-dir"), Environment.GetEnvironmentVariable);
-        }
-        catch (Exception ex) when (ex is ContentException or InvalidOperationException)
-        {
-            error.WriteLine(ex.Message);
             return 2;
         }
 
-        if (content.Scenes.BuildListErrors.Count > 0 || content.Scenes.BuildList.Count == 0)
+        FileSceneSource scenes = setup.Content.Scenes;
+        if (scenes.BuildListErrors.Count > 0 || scenes.BuildList.Count == 0)
         {
-            foreach (ContentError e in content.Scenes.BuildListErrors)
+            foreach (ContentError e in scenes.BuildListErrors)
             {
                 error.WriteLine(e);
             }
@@ -58,57 +42,20 @@ internal static class RunCommand
             return 2;
         }
 
-        int sceneIndex = 0;
-        if (options.Get("scene") is { } sceneName)
+        int sceneIndex = GameSetup.SceneIndex(scenes.BuildList, options.Get("scene"), error);
+        if (sceneIndex < 0)
         {
-            sceneIndex = content.Scenes.BuildList.ToList().FindIndex(n => string.Equals(n, sceneName, StringComparison.OrdinalIgnoreCase));
-            if (sceneIndex < 0)
-            {
-                error.WriteLine($"unknown scene '{sceneName}': the build list has {string.Join(", ", content.Scenes.BuildList)}");
-                return 2;
-            }
+            return 2;
         }
 
-        return Play(content, sceneIndex, seconds, seed, dataFolder, output, error);
-    }
-
-    private static int Play(ContentFolder content, int sceneIndex, double seconds, int seed, string dataFolder, TextWriter output, TextWriter error)
-    {
-        // The store opens before the host exists; what it reports meanwhile joins the log once it does.
-        GameHost? host = null;
-        var early = new List<LogEntry>();
-        void Report(LogLevel level, string message)
-        {
-            if (host is null)
-            {
-                early.Add(new LogEntry(level, message));
-            }
-            else
-            {
-                host.Log.Write(level, message);
-            }
-        }
-
-        var store = new SqlitePreferenceStore(
-            Path.Combine(dataFolder, PreferenceLocation.FileName),
-            m => Report(LogLevel.Warning, m),
-            m => Report(LogLevel.Error, m));
-        using (host = new GameHost(new GameHostOptions { Seed = seed, Scenes = content.Scenes, Resources = content.Resources, Preferences = store }))
-        {
-            host.Log.AddSink(e => error.WriteLine($"{e.Level.ToString().ToLowerInvariant()}: {e.Message}"));
-            foreach (LogEntry e in early)
-            {
-                host.Log.Write(e.Level, e.Message);
-            }
-
-            host.Start(sceneIndex);
-            host.RunSeconds(seconds, FrameSeconds);
-            host.Shutdown();
-            int objects = host.Objects.Walk(includeInactive: true).Count();
-            output.WriteLine(string.Create(
-                CultureInfo.InvariantCulture,
-                $"frames={host.Time.FrameCount} seconds={host.Time.FrameCount * FrameSeconds:0.00} objects={objects} warnings={host.Log.WarningCount} errors={host.Log.ErrorCount}"));
-            return host.Log.ErrorCount > 0 ? 1 : 0;
-        }
+        using GameHost host = setup.CreateHost(scenes, seed);
+        host.Start(sceneIndex);
+        host.RunSeconds(seconds, FrameSeconds);
+        host.Shutdown();
+        int objects = host.Objects.Walk(includeInactive: true).Count();
+        output.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"frames={host.Time.FrameCount} seconds={host.Time.FrameCount * FrameSeconds:0.00} objects={objects} warnings={host.Log.WarningCount} errors={host.Log.ErrorCount}"));
+        return host.Log.ErrorCount > 0 ? 1 : 0;
     }
 }

@@ -15,7 +15,7 @@ internal static class ValidateCommand
         ContentFolder content;
         try
         {
-            content = RunCommand.OpenContent(options);
+            content = GameSetup.OpenContent(options);
         }
         catch (ContentException ex)
         {

@@ -1,10 +1,7 @@
 using Sortie.Desktop.Hosting;
 using Sortie.Desktop.Showcase;
-using Sortie.Engine.Audio;
 using Sortie.Engine.Content;
-using Sortie.Engine.Diagnostics;
 using Sortie.Engine.Hosting;
-using Sortie.Engine.Preferences;
 using Sortie.Engine.Scenes;
 using Sortie.Engine.Timing;
 
@@ -27,89 +24,29 @@ internal static class WindowSession
             return 2;
         }
 
-        ContentFolder content;
-        string dataFolder;
-        try
+        GameSetup? setup = GameSetup.Open(options, error);
+        if (setup is null)
         {
-            content = RunCommand.OpenContent(options);
-            content.Resources.RegisterLoader<AudioClip>([".wav"], ReadClipOrNull);
-            dataFolder = PreferenceLocation.ResolveFolder(options.Get("data-dir"), Environment.GetEnvironmentVariable);
-        }
-        catch (Exception ex) when (ex is ContentException or InvalidOperationException)
-        {
-            error.WriteLine(ex.Message);
             return 2;
         }
 
-        foreach (ContentError e in content.Scenes.BuildListErrors)
+        foreach (ContentError e in setup.Content.Scenes.BuildListErrors)
         {
             error.WriteLine(e);
         }
 
-        var scenes = new ShowcaseAppended(content.Scenes);
-        int sceneIndex = 0;
-        if (sceneName is not null)
+        var scenes = new ShowcaseAppended(setup.Content.Scenes);
+        int sceneIndex = GameSetup.SceneIndex(scenes.BuildList, sceneName, error);
+        if (sceneIndex < 0)
         {
-            sceneIndex = scenes.BuildList.ToList().FindIndex(n => string.Equals(n, sceneName, StringComparison.OrdinalIgnoreCase));
-            if (sceneIndex < 0)
-            {
-                error.WriteLine($"unknown scene '{sceneName}': the scenes are {string.Join(", ", scenes.BuildList)}");
-                return 2;
-            }
+            return 2;
         }
 
-        var early = new List<LogEntry>();
-        GameHost? host = null;
-        void Report(LogLevel level, string message)
-        {
-            if (host is null)
-            {
-                early.Add(new LogEntry(level, message));
-            }
-            else
-            {
-                host.Log.Write(level, message);
-            }
-        }
-
-        var store = new SqlitePreferenceStore(
-            Path.Combine(dataFolder, PreferenceLocation.FileName),
-            m => Report(LogLevel.Warning, m),
-            m => Report(LogLevel.Error, m));
-        GameHost Create(IClock clock)
-        {
-            host = new GameHost(new GameHostOptions
-            {
-                Seed = options.GetInt("seed", 0),
-                Clock = clock,
-                Scenes = scenes,
-                Resources = content.Resources,
-                Preferences = store,
-            });
-            host.Log.AddSink(e => error.WriteLine($"{e.Level.ToString().ToLowerInvariant()}: {e.Message}"));
-            foreach (LogEntry e in early)
-            {
-                host.Log.Write(e.Level, e.Message);
-            }
-
-            return host;
-        }
+        int seed = options.GetInt("seed", 0);
+        GameHost Create(IClock clock) => setup.CreateHost(scenes, seed, clock);
 
         using var game = new DesktopGame(Create, desktop with { SceneIndex = sceneIndex });
         return game.Run();
-    }
-
-    /// <summary>A sound of the library, or null for a file that is not a readable WAV (the folder reports it as missing).</summary>
-    private static AudioClip? ReadClipOrNull(string path)
-    {
-        try
-        {
-            return WavFile.ReadClip(path);
-        }
-        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
-        {
-            return null;
-        }
     }
 
     /// <summary>The content's scenes, with the renderer's showcase after them (always reachable by name).</summary>

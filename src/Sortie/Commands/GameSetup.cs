@@ -1,0 +1,126 @@
+using Sortie.Engine.Audio;
+using Sortie.Engine.Content;
+using Sortie.Engine.Diagnostics;
+using Sortie.Engine.Hosting;
+using Sortie.Engine.Preferences;
+using Sortie.Engine.Scenes;
+using Sortie.Engine.Timing;
+using Sortie.Game.Scene;
+
+namespace Sortie.Commands;
+
+/// <summary>
+/// What every command that plays the game shares: the content folder (with the sound loader), the player's
+/// preference store in the data folder, and a host whose log goes to the error stream. The store opens before
+/// the host exists; what it reports meanwhile joins the host's log once there is one.
+/// </summary>
+internal sealed class GameSetup
+{
+    private readonly List<LogEntry> _early = [];
+    private readonly TextWriter _error;
+    private readonly SqlitePreferenceStore _store;
+    private GameHost? _host;
+
+    private GameSetup(ContentFolder content, string dataFolder, TextWriter error)
+    {
+        Content = content;
+        _error = error;
+        _store = new SqlitePreferenceStore(
+            Path.Combine(dataFolder, PreferenceLocation.FileName),
+            m => Report(LogLevel.Warning, m),
+            m => Report(LogLevel.Error, m));
+    }
+
+    public ContentFolder Content { get; }
+
+    /// <summary>Opens the content and the data folder named by the options; null (with the reason written) when either can't be found.</summary>
+    public static GameSetup? Open(Options options, TextWriter error)
+    {
+        try
+        {
+            ContentFolder content = OpenContent(options);
+            string dataFolder = PreferenceLocation.ResolveFolder(options.Get("data-dir"), Environment.GetEnvironmentVariable);
+            return new GameSetup(content, dataFolder, error);
+        }
+        catch (Exception ex) when (ex is ContentException or InvalidOperationException)
+        {
+            error.WriteLine(ex.Message);
+            return null;
+        }
+    }
+
+    /// <summary>The content folder named by --content, the environment, or found from here; every component the game defines can be placed, and sounds load from WAV files.</summary>
+    public static ContentFolder OpenContent(Options options)
+    {
+        string root = ContentFolder.Locate(options.Get("content"), Environment.GetEnvironmentVariable, [Environment.CurrentDirectory, AppContext.BaseDirectory]);
+        var content = new ContentFolder(root, new ComponentCatalog(typeof(SpawnerScript).Assembly));
+        content.Resources.RegisterLoader<AudioClip>([".wav"], ReadClipOrNull);
+        return content;
+    }
+
+    /// <summary>The build index of <paramref name="sceneName"/> (0 when none is asked for); −1, with the choices written, for an unknown one.</summary>
+    public static int SceneIndex(IReadOnlyList<string> buildList, string? sceneName, TextWriter error)
+    {
+        if (sceneName is null)
+        {
+            return 0;
+        }
+
+        for (int i = 0; i < buildList.Count; i++)
+        {
+            if (string.Equals(buildList[i], sceneName, StringComparison.OrdinalIgnoreCase))
+            {
+                return i;
+            }
+        }
+
+        error.WriteLine($"unknown scene '{sceneName}': the scenes are {string.Join(", ", buildList)}");
+        return -1;
+    }
+
+    /// <summary>The game host on this setup's store; a null clock gives the headless manual clock.</summary>
+    public GameHost CreateHost(ISceneSource scenes, int seed, IClock? clock = null)
+    {
+        _host = new GameHost(new GameHostOptions
+        {
+            Seed = seed,
+            Clock = clock,
+            Scenes = scenes,
+            Resources = Content.Resources,
+            Preferences = _store,
+        });
+        _host.Log.AddSink(e => _error.WriteLine($"{e.Level.ToString().ToLowerInvariant()}: {e.Message}"));
+        foreach (LogEntry e in _early)
+        {
+            _host.Log.Write(e.Level, e.Message);
+        }
+
+        _early.Clear();
+        return _host;
+    }
+
+    private void Report(LogLevel level, string message)
+    {
+        if (_host is null)
+        {
+            _early.Add(new LogEntry(level, message));
+        }
+        else
+        {
+            _host.Log.Write(level, message);
+        }
+    }
+
+    /// <summary>A sound of the library, or null for a file that is not a readable WAV (the folder reports it as missing).</summary>
+    private static AudioClip? ReadClipOrNull(string path)
+    {
+        try
+        {
+            return WavFile.ReadClip(path);
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+}
