@@ -1,13 +1,57 @@
+using System.Collections;
+using Sortie.Engine.Audio;
+using Sortie.Engine.Mathematics;
 using Sortie.Engine.Objects;
+using Sortie.Engine.Particles;
+using Sortie.Engine.Physics;
+using Sortie.Engine.Scheduling;
+using Sortie.Engine.UI;
+using Sortie.Game.Camera;
+using Sortie.Game.Combat;
 using Sortie.Game.Missions;
 
 namespace Sortie.Game.Characters;
 
-/// <summary>The life record of one soldier: health, per-weapon skills and experience.</summary>
+/// <summary>
+/// The life record of one soldier: health and its bar, the floating numbers of damage and healing,
+/// bleeding, the death sequence that ends in <see cref="deadEvent"/>, temporary immortality, the
+/// per-weapon skills that decide whether its shots hit, and the experience the player spends.
+/// </summary>
 public partial class CharacterScript : Behaviour
 {
     /// <summary>The key prefix under which the player's soldier is saved.</summary>
     public const string CHARACTER_PERSIST_KEY = SavedProgress.PLAYER_CHARACTER_PREFIX;
+
+    /// <summary>Logged when the soldier is asked for its skill with a weapon it cannot use.</summary>
+    public const string NO_WEAPON_SELECTED = "*** NESSUNA ARMA SELEZIONATA ***";
+
+    public const string NO_COLOR_IMAGE = "CharacterScript: the health bar has no colour image";
+    public const string NO_AGENT = "CharacterScript: the soldier has no agent to run its death";
+
+    /// <summary>Skill with a weapon that cannot miss: the flame-thrower, which has no skill of its own.</summary>
+    public const int SURE_AIM = 100;
+
+    public NumberTextFollowScript? healthTextPrefab;
+
+    /// <summary>Health bar showing percent of maximum health.</summary>
+    public Slider? healtSlider;
+
+    /// <summary>Tinted with the bar's colour; needed whenever there is a bar.</summary>
+    public Image? healtColorImage;
+
+    public Color healtOK;
+    public Color healtKO;
+
+    /// <summary>Percent of maximum health at or below which the soldier is "KO".</summary>
+    public int healtKO_Threshold = 30;
+
+    public ParticleSystem? particleBood;
+
+    /// <summary>Blood decal left where the soldier is hurt.</summary>
+    public SceneObject? blood;
+
+    /// <summary>While set the soldier loses no health and shows no numbers; it still bleeds.</summary>
+    public bool immortal;
 
     // Skills on the 0 to 100 scale of the hit roll; 0 makes that weapon unusable.
     public int pistolAim = 70;
@@ -26,9 +70,265 @@ public partial class CharacterScript : Behaviour
     /// <summary>Current health; may fall below zero.</summary>
     public int health = 10;
 
+    public AudioSource? audioDead;
+
+    /// <summary>Restarted at every refresh of the bar while the soldier is KO and alive.</summary>
+    public AudioSource? audioDeadWarning;
+
+    /// <summary>Seconds between the killing damage and <see cref="deadEvent"/>.</summary>
+    public float deadEventDelay;
+
+    public CharacterDeadEvent deadEvent = new();
+
     /// <summary>Experience points not yet spent.</summary>
     public int expPoints;
 
     /// <summary>Experience points earned in total.</summary>
     public int maxExpPoints;
+
+    /// <summary>The soldier's agent; it registers itself here when it is created and leaves when it is destroyed.</summary>
+    public NavMeshAgentAI? navMeshAgentAI;
+
+    private int maxHealth = 10;
+    private Transform? _numberParent;
+
+    protected override void OnStart()
+    {
+        SceneObject? screen = Host.Objects.FindActiveByName(SceneObjectNames.UI_CANVAS);
+        Canvas? canvas = screen is null ? null : screen.GetComponent<Canvas>();
+        _numberParent = canvas is null ? null : canvas.Transform;
+        maxHealth = health;
+        SetHealtSlider();
+    }
+
+    protected override void OnDestroy() => navMeshAgentAI = null;
+
+    public void AddHealth(int value)
+    {
+        health = Math.Min(maxHealth, health + value);
+        SetHealtSlider();
+        CreateHealthText(value, 0f, false);
+    }
+
+    /// <summary>Immediate damage, announced by a floating number.</summary>
+    public void RemoveHealth(int value)
+    {
+        CreateHealthText(-value, 0f, false);
+        DoRemoveHealth(value);
+    }
+
+    /// <summary>Damage that lands <paramref name="delay"/> seconds of game time from now; the number shows at once and follows the soldier until then.</summary>
+    public void RemoveHealth(int value, float delay)
+    {
+        CreateHealthText(-value, delay, true);
+        StartRoutine(RemoveHealthCoroutine(value, delay));
+    }
+
+    /// <summary>The damage itself. An immortal soldier, or one already at 0 or less, loses nothing but still bleeds.</summary>
+    public void DoRemoveHealth(int value)
+    {
+        if (!immortal && health > 0)
+        {
+            health -= value;
+            if (health <= 0)
+            {
+                RunDeathSequence();
+            }
+        }
+
+        SetHealtSlider();
+        Bleed();
+    }
+
+    public bool IsDead() => !immortal && health <= 0;
+
+    /// <summary>Whether the bar is at or below the KO threshold; a soldier without a bar is judged by the value it would show.</summary>
+    public bool IsKOThresholdExeed() =>
+        (IsAlive(healtSlider) ? healtSlider.value : HealthBarValue()) <= healtKO_Threshold;
+
+    public void DoDeadEvent() => deadEvent.Invoke();
+
+    public void SetImmortal(bool value) => immortal = value;
+
+    /// <summary>
+    /// The skill with <paramref name="weaponType"/>. A weapon the soldier cannot use (no skill, a skill
+    /// of 0, or no weapon) is taken away in favour of the default weapon, and the answer is 0.
+    /// </summary>
+    public int GetAim(WeaponType weaponType)
+    {
+        int aim = weaponType switch
+        {
+            WeaponType.Weapon_Pistol => pistolAim,
+            WeaponType.Weapon_AssultRifle01 => assultRifle01Aim,
+            WeaponType.Weapon_AssultRifle02 => assultRifle02Aim,
+            WeaponType.Weapon_Shotgun => shotgunAim,
+            WeaponType.Weapon_SniperRifle => sniperRifle,
+            WeaponType.Weapon_Rifle => rifle,
+            WeaponType.Weapon_SubMachineGun => subMachineGun,
+            WeaponType.Weapon_RPG => rpg,
+            WeaponType.Weapon_MiniGun => miniGun,
+            WeaponType.Weapon_Grenade => granade,
+            WeaponType.Weapon_SmokeBomb => smokeBomb,
+            WeaponType.Weapon_FlameThrower => SURE_AIM,
+            WeaponType.Weapon_FlashBomb => flashBomb,
+            _ => 0,
+        };
+        if (aim != 0)
+        {
+            return aim;
+        }
+
+        ShotManagerScript? shotManager = IsAlive(navMeshAgentAI) ? navMeshAgentAI.GetShotManager() : GetComponent<ShotManagerScript>();
+        if (IsAlive(shotManager))
+        {
+            shotManager.RemoveCurrentWeapon();
+        }
+
+        Host.Log.Warning(NO_WEAPON_SELECTED);
+        return 0;
+    }
+
+    /// <summary>A projectile struck the soldier: its damage, and the soldier turns on whoever fired it.</summary>
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        ShotScript? shot = FindShot(collision);
+        if (shot is null || GameTags.IsSameSide(Tag, shot.Tag))
+        {
+            return;
+        }
+
+        if (shot.damage > 0)
+        {
+            RemoveHealth(shot.damage);
+        }
+
+        NavMeshAgentAI? shooter = IsAlive(shot.navMeshAgentAI) ? shot.navMeshAgentAI : null;
+        NavMeshAgentAI? agent = navMeshAgentAI;
+        if (IsAlive(agent) && agent.FollowAfterShotHit() && !IsDead() && shooter is not null)
+        {
+            if (agent.GetShotManager().IsWheapon())
+            {
+                agent.FollowAndShot(shooter);
+            }
+
+            if (agent.useLookAt)
+            {
+                Transform.LookAt(shooter.Transform);
+            }
+        }
+
+        if (IsAlive(particleBood) && shooter is not null)
+        {
+            particleBood.Transform.LookAt(shooter.Transform);
+        }
+    }
+
+    private static ShotScript? FindShot(Collision collision)
+    {
+        ShotScript? shot = collision.SceneObject.GetComponent<ShotScript>();
+        if (shot is null && collision.rigidbody is { } body)
+        {
+            shot = body.SceneObject.GetComponent<ShotScript>();
+        }
+
+        return IsAlive(shot) ? shot : null;
+    }
+
+    private IEnumerator RemoveHealthCoroutine(int value, float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        DoRemoveHealth(value);
+    }
+
+    private void RunDeathSequence()
+    {
+        if (IsAlive(audioDead))
+        {
+            audioDead.Play();
+        }
+
+        if (IsAlive(audioDeadWarning))
+        {
+            audioDeadWarning.Stop();
+        }
+
+        if (IsAlive(navMeshAgentAI))
+        {
+            navMeshAgentAI.Dead();
+        }
+        else
+        {
+            Host.Log.Error(NO_AGENT);
+        }
+
+        Schedule(nameof(DoDeadEvent), deadEventDelay);
+    }
+
+    private void Bleed()
+    {
+        if (IsAlive(particleBood))
+        {
+            particleBood.emissionEnabled = true;
+            if (!particleBood.isPlaying)
+            {
+                particleBood.Play();
+            }
+        }
+
+        if (IsAlive(blood))
+        {
+            Host.Instantiate(blood, Transform.Position, Quaternion.identity);
+        }
+    }
+
+    private void SetHealtSlider()
+    {
+        if (!IsAlive(healtSlider))
+        {
+            return;
+        }
+
+        if (!IsAlive(healtColorImage))
+        {
+            Host.Log.Error(NO_COLOR_IMAGE);
+            return;
+        }
+
+        healtSlider.value = HealthBarValue();
+        if (IsKOThresholdExeed())
+        {
+            healtColorImage.color = healtKO;
+            if (IsAlive(audioDeadWarning) && !IsDead())
+            {
+                audioDeadWarning.Play();
+            }
+        }
+        else
+        {
+            healtColorImage.color = healtOK;
+        }
+    }
+
+    /// <summary>
+    /// Percent of maximum health, truncated toward zero (negative once health is below zero). A soldier
+    /// that started with no health has no scale to measure against and shows an empty bar.
+    /// </summary>
+    private int HealthBarValue() => maxHealth > 0 ? health * 100 / maxHealth : 0;
+
+    private void CreateHealthText(int value, float delay, bool useUpdate)
+    {
+        if (immortal || !IsAlive(healthTextPrefab) || !IsAlive(_numberParent))
+        {
+            return;
+        }
+
+        SceneObject copy = ClonePool.For(Host).Take(healthTextPrefab.SceneObject, _numberParent.Position, Quaternion.identity, _numberParent);
+        copy.Transform.LocalScale = Vector3.one;
+        NumberTextFollowScript number = copy.GetComponent<NumberTextFollowScript>()!;
+        number.SetTarget(SceneObject);
+        number.SetText(value);
+        number.SetUseUpdate(useUpdate);
+        number.destroyDelay += delay;
+        number.BeginAgainIfReused();
+    }
 }

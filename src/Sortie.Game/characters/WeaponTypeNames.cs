@@ -4,6 +4,7 @@ namespace Sortie.Game.Characters;
 public static class WeaponTypeNames
 {
     private static readonly WeaponType[] _values = Enum.GetValues<WeaponType>();
+    private static readonly string[] _names = Array.ConvertAll(_values, v => v.ToString());
 
     /// <summary>
     /// The weapon kind whose name equals <paramref name="objectName"/> without regard to case: how a
@@ -12,17 +13,27 @@ public static class WeaponTypeNames
     /// </summary>
     public static bool TryMatch(string? objectName, out WeaponType weaponType)
     {
-        foreach (WeaponType value in _values)
+        for (int i = 0; i < _values.Length; i++)
         {
-            if (string.Equals(value.ToString(), objectName, StringComparison.OrdinalIgnoreCase))
+            if (string.Equals(_names[i], objectName, StringComparison.OrdinalIgnoreCase))
             {
-                weaponType = value;
+                weaponType = _values[i];
                 return true;
             }
         }
 
         weaponType = WeaponType.No_weapon;
         return false;
+    }
+
+    /// <summary>
+    /// Whether a weapon scene object called <paramref name="objectName"/> is the one for
+    /// <paramref name="weaponType"/>: its name equals the kind's name without regard to case.
+    /// </summary>
+    public static bool IsObjectFor(string? objectName, WeaponType weaponType)
+    {
+        int index = Array.IndexOf(_values, weaponType);
+        return index >= 0 && string.Equals(_names[index], objectName, StringComparison.OrdinalIgnoreCase);
     }
 
     /// <summary>The field of the dictionary page "common" that holds a weapon pickup's balloon text.</summary>

@@ -1,0 +1,218 @@
+using Raylib_cs;
+using Sortie.Desktop.Audio;
+using Sortie.Desktop.Input;
+using Sortie.Desktop.Interface;
+using Sortie.Desktop.Rendering;
+using Sortie.Desktop.Text;
+using Sortie.Engine.Audio;
+using Sortie.Engine.Hosting;
+using Sortie.Engine.Input;
+using Sortie.Engine.Rendering;
+using Sortie.Engine.Timing;
+
+namespace Sortie.Desktop.Hosting;
+
+/// <summary>
+/// The game in a native window: opens it, wires the renderer, input and sound into the game host, and steps
+/// the host once per displayed frame with the real time since the last one, the same way the headless runner
+/// steps it with a manual clock. Closing the window asks the host to quit, then shuts it down cleanly
+/// (which flushes the preference store). Escape never closes the window: the game decides what it does.
+/// </summary>
+public sealed class DesktopGame : IDisposable
+{
+    private readonly RealClock _clock = new();
+    private readonly DesktopOptions _options;
+    private readonly GameHost _host;
+    private FontAtlas? _font;
+    private WorldRenderer? _renderer;
+    private CanvasRenderer? _canvases;
+    private IAudioDevice? _audio;
+    private bool _stopRequested;
+    private bool _windowOpen;
+
+    /// <summary>Creates the host (through <paramref name="createHost"/>, given the real clock) but opens nothing yet.</summary>
+    public DesktopGame(Func<IClock, GameHost> createHost, DesktopOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(createHost);
+        _options = options ?? new DesktopOptions();
+        _host = createHost(_clock);
+    }
+
+    public GameHost Host => _host;
+
+    /// <summary>The world renderer (available once the window is open).</summary>
+    public WorldRenderer Renderer => _renderer ?? throw new InvalidOperationException("The window is not open.");
+
+    public FontAtlas Font => _font ?? throw new InvalidOperationException("The window is not open.");
+
+    public void RequestStop() => _stopRequested = true;
+
+    /// <summary>Opens the window, plays until it closes, the game quits or the time runs out; returns the exit code.</summary>
+    public int Run()
+    {
+        if (!DisplayCheck.HasDisplay())
+        {
+            throw new InvalidOperationException(DisplayCheck.NoDisplayMessage);
+        }
+
+        Open();
+        int frame = 0;
+        double last = _clock.Seconds;
+        while (!_stopRequested && !_host.IsQuitRequested)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                _host.RequestQuit();
+                break;
+            }
+
+            HandleWindowKeys();
+            Screen.Of(_host).SetSize(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+            double now = _clock.Seconds;
+            double delta = frame == 0 ? 0.0 : now - last;
+            last = now;
+
+            Raylib.BeginDrawing();
+            _host.Step(delta);
+            frame++;
+            bool timeUp = _options.Seconds is { } limit && now >= limit;
+            _options.AfterFrame?.Invoke(new DesktopFrame(this, frame, now));
+            if ((timeUp || _stopRequested) && _options.ScreenshotPath is { } path)
+            {
+                SaveScreenshot(path);
+            }
+
+            Raylib.EndDrawing();
+            if (timeUp)
+            {
+                break;
+            }
+        }
+
+        Close();
+        return 0;
+    }
+
+    /// <summary>Writes what is on screen now (call between drawing and the end of the frame) as a PNG.</summary>
+    public static void SaveScreenshot(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder is not null)
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        Image image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+    }
+
+    private void Open()
+    {
+        (int width, int height) = _options.Width is { } w && _options.Height is { } h
+            ? (w, h)
+            : WindowSize.Remembered(_host.Preferences);
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (!_options.Uncapped)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        // Multisampling is a property of the window's framebuffer: it is chosen here, at start-up, from the
+        // anti-aliasing in effect; a later change applies the next time the window opens.
+        if (QualitySettings.Of(_host).AntiAliasing > 0)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, DesktopOptions.Title);
+        _windowOpen = true;
+        Raylib.SetWindowMinSize(WindowSize.MinimumWidth, WindowSize.MinimumHeight);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(_options.Uncapped ? 0 : 60);
+        Screen.Of(_host).SetSize(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+
+        _font = new FontAtlas(FontAtlas.DefaultPath);
+        if (!_font.IsLoaded)
+        {
+            _host.Log.Warning($"The game font was not found at {FontAtlas.DefaultPath}; using the built-in font.");
+        }
+
+        _renderer = new WorldRenderer(_host, _font, new AnimatorParameterSource());
+        _canvases = new CanvasRenderer(_host, _font);
+        _host.Services.Set(new DesktopDrawSystem(_renderer, _canvases));
+        InputState.Of(_host).Source = new RaylibInputSource();
+        _audio = _options.Audio ? RaylibAudioDevice.Open(_host.Log) : new NullAudioDevice();
+        _host.Services.Set(new AudioSystem(_host, _audio));
+    }
+
+    private void HandleWindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            ToggleFullscreen();
+        }
+    }
+
+    private void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            // Fullscreen takes the monitor's size; the windowed size is remembered first so leaving it restores that.
+            RememberWindowSize();
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            (int w, int h) = WindowSize.Remembered(_host.Preferences);
+            Raylib.SetWindowSize(w, h);
+        }
+    }
+
+    private void RememberWindowSize()
+    {
+        if (_options.RememberSize && !Raylib.IsWindowFullscreen())
+        {
+            WindowSize.Remember(_host.Preferences, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+    }
+
+    private void Close()
+    {
+        if (!_windowOpen)
+        {
+            return;
+        }
+
+        RememberWindowSize();
+        _host.Shutdown();
+        (_audio as IDisposable)?.Dispose();
+        _renderer?.Dispose();
+        _font?.Dispose();
+        Raylib.CloseWindow();
+        _windowOpen = false;
+    }
+
+    public void Dispose()
+    {
+        Close();
+        _host.Dispose();
+    }
+}
+
+/// <summary>Joins the renderer to the host's frame: drawing runs after the after-frame callbacks and destruction.</summary>
+internal sealed class DesktopDrawSystem(WorldRenderer world, CanvasRenderer canvases) : IDrawSystem
+{
+    public void Draw()
+    {
+        world.Draw();
+        canvases.Draw();
+    }
+}

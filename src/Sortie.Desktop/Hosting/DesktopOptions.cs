@@ -1,0 +1,45 @@
+namespace Sortie.Desktop.Hosting;
+
+/// <summary>How the window opens and when it stops by itself (screenshots, smoke tests, the bench).</summary>
+public sealed class DesktopOptions
+{
+    public const string Title = "Sortie";
+
+    /// <summary>Opening size; null uses the remembered size (1280×720 the first time).</summary>
+    public int? Width { get; init; }
+
+    public int? Height { get; init; }
+
+    /// <summary>Stop after this many seconds of real time (null: run until the window closes or the game quits).</summary>
+    public double? Seconds { get; init; }
+
+    /// <summary>Write the last frame to this PNG before closing.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Open the sound device (off for the bench and screenshots, which need no sound).</summary>
+    public bool Audio { get; init; } = true;
+
+    /// <summary>Keep the opening size out of the preference store (fixed-size runs must not overwrite the player's choice).</summary>
+    public bool RememberSize { get; init; } = true;
+
+    /// <summary>Ignore vsync and the frame-rate cap (the bench measures the frame rate the renderer can reach).</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>Called after each frame is drawn, before it is shown; tests and the bench look at the frame here.</summary>
+    public Action<DesktopFrame>? AfterFrame { get; init; }
+}
+
+/// <summary>What a frame callback can see and do.</summary>
+public sealed class DesktopFrame(DesktopGame game, int index, double seconds)
+{
+    public DesktopGame Game { get; } = game;
+
+    /// <summary>Frames drawn so far, this one included.</summary>
+    public int Index { get; } = index;
+
+    /// <summary>Real seconds since the window opened.</summary>
+    public double Seconds { get; } = seconds;
+
+    /// <summary>Asks the window to close after this frame.</summary>
+    public void Stop() => Game.RequestStop();
+}

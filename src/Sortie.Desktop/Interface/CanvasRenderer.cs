@@ -1,0 +1,152 @@
+using Raylib_cs;
+using Sortie.Desktop.Rendering;
+using Sortie.Desktop.Text;
+using Sortie.Engine.Hosting;
+using Sortie.Engine.Mathematics;
+using Sortie.Engine.UI;
+using Image = Sortie.Engine.UI.Image;
+using NumericsVector2 = System.Numerics.Vector2;
+using RaylibColor = Raylib_cs.Color;
+using UiText = Sortie.Engine.UI.Text;
+
+namespace Sortie.Desktop.Interface;
+
+/// <summary>
+/// Draws the UI canvases over the world: every live graphic in the canvases' draw order, at the screen
+/// rectangle its layout gives (canvas units × the scaler's factor, so the UI keeps its proportions from the
+/// reference resolution at any window size), clipped by the scroll views above it. Images draw their
+/// generated sprite shapes or a flat rectangle; texts are wrapped and aligned in the game font; a focused
+/// input field shows a blinking caret.
+/// </summary>
+public sealed class CanvasRenderer(GameHost host, FontAtlas font)
+{
+    private readonly List<Graphic> _graphics = [];
+    private readonly Dictionary<UiText, InputField> _fieldTexts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<InputField> _fields = [];
+
+    public int LastGraphicCount { get; private set; }
+
+    public void Draw()
+    {
+        CanvasRegistry registry = CanvasRegistry.Of(host);
+        registry.Refresh();
+        _graphics.Clear();
+        registry.GetGraphicsInDrawOrder(_graphics);
+        LastGraphicCount = _graphics.Count;
+        FindFocusedFields();
+        int screenHeight = Raylib.GetScreenHeight();
+        foreach (Graphic graphic in _graphics)
+        {
+            Rect r = graphic.rectTransform.GetScreenRect();
+            bool clipped = graphic.TryGetClipRect(out Rect clip);
+            if (clipped)
+            {
+                if (clip.width <= 0f || clip.height <= 0f)
+                {
+                    continue;
+                }
+
+                Raylib.BeginScissorMode((int)clip.xMin, (int)(screenHeight - clip.yMax), (int)MathF.Ceiling(clip.width), (int)MathF.Ceiling(clip.height));
+            }
+
+            var box = new Rectangle(r.xMin, screenHeight - r.yMax, r.width, r.height);
+            RaylibColor color = graphic.drawColor.ToRaylib();
+            switch (graphic)
+            {
+                case Image image:
+                    DrawImage(image, box, color);
+                    break;
+                case UiText text:
+                    DrawText(text, box, color);
+                    break;
+            }
+
+            if (clipped)
+            {
+                Raylib.EndScissorMode();
+            }
+        }
+    }
+
+    private void FindFocusedFields()
+    {
+        _fieldTexts.Clear();
+        host.Objects.FindComponents(false, _fields);
+        foreach (InputField field in _fields)
+        {
+            if (field.isFocused && field.textComponent is { } t)
+            {
+                _fieldTexts[t] = field;
+            }
+        }
+    }
+
+    private static void DrawImage(Image image, Rectangle box, RaylibColor color)
+    {
+        if (color.A == 0)
+        {
+            return;
+        }
+
+        Rectangle shown = box;
+        if (image.type == ImageType.Filled && image.fillMethod != FillMethod.Radial360)
+        {
+            shown = image.fillMethod == FillMethod.Horizontal
+                ? box with { Width = box.Width * image.fillAmount }
+                : box with { Y = box.Y + box.Height * (1f - image.fillAmount), Height = box.Height * image.fillAmount };
+        }
+
+        if (image.type == ImageType.Filled && image.fillMethod == FillMethod.Radial360)
+        {
+            var centre = new NumericsVector2(box.X + box.Width * 0.5f, box.Y + box.Height * 0.5f);
+            float radius = MathF.Min(box.Width, box.Height) * 0.5f;
+            Raylib.DrawCircleSector(centre, radius, -90f, -90f + 360f * image.fillAmount, 36, color);
+            return;
+        }
+
+        SpriteShapes.Draw(image.sprite, shown, color);
+    }
+
+    private void DrawText(UiText text, Rectangle box, RaylibColor color)
+    {
+        bool focused = _fieldTexts.TryGetValue(text, out InputField? field);
+        if ((string.IsNullOrEmpty(text.text) && !focused) || color.A == 0)
+        {
+            return;
+        }
+
+        float unitsHigh = text.rectTransform.rect.height;
+        float pixelsPerUnit = unitsHigh > 0f ? box.Height / unitsHigh : 1f;
+        float size = MathF.Max(4f, text.fontSize * pixelsPerUnit);
+        float maxWidth = text.horizontalOverflow == HorizontalWrapMode.Wrap ? box.Width : 0f;
+        List<string> lines = TextLayout.Lines(text.text, maxWidth, s => font.Measure(s, size).X);
+        float lineHeight = size * 1.15f * MathF.Max(0.1f, text.lineSpacing);
+        float blockHeight = lineHeight * lines.Count;
+        (float ax, float ay) = WorldRenderer.AnchorFraction((Engine.Rendering.TextAnchor)(int)text.alignment);
+        float y = box.Y + (box.Height - blockHeight) * ay;
+        float caretX = box.X;
+        float caretY = y;
+        foreach (string line in lines)
+        {
+            if (text.verticalOverflow == VerticalWrapMode.Truncate && y + lineHeight > box.Y + box.Height + 1f && y > box.Y)
+            {
+                break;
+            }
+
+            float width = font.Measure(line, size).X;
+            float x = box.X + (box.Width - width) * ax;
+            font.Draw(line, new NumericsVector2(x, y + (lineHeight - size) * 0.5f), size, color);
+            caretX = x + width;
+            caretY = y;
+            y += lineHeight;
+        }
+
+        if (focused && field is not null && ((int)(Raylib.GetTime() * 2.0) % 2 == 0))
+        {
+            string before = field.text[..Math.Min(field.caretPosition, field.text.Length)];
+            float lastLineStart = caretX - font.Measure(lines[^1], size).X;
+            float x = lines.Count == 1 ? lastLineStart + font.Measure(before, size).X : caretX;
+            Raylib.DrawRectangleRec(new Rectangle(x + 1f, caretY + lineHeight * 0.1f, MathF.Max(1f, size * 0.08f), lineHeight * 0.8f), color);
+        }
+    }
+}

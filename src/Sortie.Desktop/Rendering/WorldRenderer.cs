@@ -1,0 +1,311 @@
+using Raylib_cs;
+using Sortie.Desktop.Text;
+using Sortie.Engine.Hosting;
+using Sortie.Engine.Mathematics;
+using Sortie.Engine.Rendering;
+using Camera = Sortie.Engine.Rendering.Camera;
+using Color = Sortie.Engine.Mathematics.Color;
+using EngineBlend = Sortie.Engine.Rendering.BlendMode;
+using RaylibBlend = Raylib_cs.BlendMode;
+
+namespace Sortie.Desktop.Rendering;
+
+/// <summary>
+/// Draws what the cameras of one game see, in their depth order: clear, shadow pass, opaque shapes, blended
+/// shapes, world text, and the extra layers other parts of the backend add (particles, debug overlay).
+/// The camera's actual rendering path picks the lighting model (vertex-lit: per-vertex light; forward:
+/// per-pixel light and shadows); the quality level picks the shadow map size.
+/// </summary>
+public sealed class WorldRenderer : IDisposable
+{
+    private const int ShadowTextureSlot = 10;
+    private static readonly Vector3 DefaultLightDirection = new Vector3(0.35f, -1f, 0.55f).normalized;
+
+    private readonly GameHost _host;
+    private readonly FontAtlas _font;
+    private readonly PrimitiveMeshes _meshes = new();
+    private readonly LightingShader _perPixel = new(LightingModel.PerPixel);
+    private readonly LightingShader _perVertex = new(LightingModel.PerVertex);
+    private readonly SceneDrawList _drawList = new();
+    private readonly List<Camera> _cameras = [];
+    private readonly List<TextMesh> _texts = [];
+    private readonly List<DirectionalLight> _lights = [];
+    private readonly List<IWorldLayer> _layers = [];
+    private ShadowMap? _shadow;
+
+    public WorldRenderer(GameHost host, FontAtlas font, IFigureParameterSource figureSource)
+    {
+        _host = host;
+        _font = font;
+        Figures = new FigureAnimations(figureSource);
+    }
+
+    public FigureAnimations Figures { get; }
+
+    /// <summary>Shapes drawn in the last frame (all cameras), for the FPS overlay and the bench.</summary>
+    public int LastDrawCount { get; private set; }
+
+    /// <summary>Adds a layer drawn inside every camera's 3D pass after the scene's shapes.</summary>
+    public void AddLayer(IWorldLayer layer) => _layers.Add(layer);
+
+    /// <summary>Draws one frame of the world; the caller is between BeginDrawing and EndDrawing.</summary>
+    public void Draw()
+    {
+        _drawList.FindFigures(_host);
+        Figures.Advance(_drawList.Figures, _host.Time.DeltaTime);
+        CameraRegistry.Of(_host).GetLiveCamerasInDrawOrder(_cameras);
+        LastDrawCount = 0;
+        if (_cameras.Count == 0)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            return;
+        }
+
+        foreach (Camera camera in _cameras)
+        {
+            DrawCamera(camera);
+        }
+    }
+
+    private void DrawCamera(Camera camera)
+    {
+        Rect pixels = camera.pixelRect;
+        if (pixels.width < 1f || pixels.height < 1f)
+        {
+            return;
+        }
+
+        Vector3 eye = camera.Transform.Position;
+        Vector3 forward = camera.Transform.Forward;
+        _drawList.Collect(_host, Figures, camera.cullingMask, eye, forward);
+        LastDrawCount += _drawList.Items.Count;
+
+        (Vector3 lightDirection, Color lightColor, float ambient, bool lightShadows) = Light();
+        LightingModel model = camera.actualRenderingPath == RenderingPath.VertexLit ? LightingModel.PerVertex : LightingModel.PerPixel;
+        QualityLevel quality = QualitySettings.Of(_host).Current;
+        if (quality.PixelLightCount == 0)
+        {
+            model = LightingModel.PerVertex;
+        }
+
+        LightingShader shader = model == LightingModel.PerPixel ? _perPixel : _perVertex;
+        shader.SetLight(lightDirection, lightColor, ambient);
+
+        Raylib.BeginMode3D(new Camera3D(System.Numerics.Vector3.Zero, System.Numerics.Vector3.UnitZ, System.Numerics.Vector3.UnitY, 60f, CameraProjection.Perspective));
+        ShadowMap? shadow = model == LightingModel.PerPixel && lightShadows ? RenderShadows(camera, lightDirection, quality) : null;
+        shader.SetShadow(shadow, ShadowTextureSlot);
+
+        int x = (int)pixels.x;
+        int y = (int)pixels.y;
+        int w = (int)pixels.width;
+        int h = (int)pixels.height;
+        Rlgl.Viewport(x, y, w, h);
+        Clear(camera, x, y, w, h);
+        Rlgl.SetMatrixProjection(camera.projectionMatrix.ToRaylib());
+        Rlgl.SetMatrixModelView(camera.worldToCameraMatrix.ToRaylib());
+
+        // The world stays left-handed all the way to clip space, so outward faces wind clockwise on screen.
+        Rlgl.SetCullFace(0);
+        DrawItems(shader);
+        foreach (IWorldLayer layer in _layers)
+        {
+            layer.Draw(camera);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        DrawTexts(camera);
+    }
+
+    private static void Clear(Camera camera, int x, int y, int w, int h)
+    {
+        if (camera.clearFlags == CameraClearFlags.Nothing)
+        {
+            return;
+        }
+
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        if (camera.clearFlags == CameraClearFlags.Depth)
+        {
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
+        else
+        {
+            Raylib_cs.Color c = camera.backgroundColor.ToRaylib();
+            Rlgl.ClearColor(c.R, c.G, c.B, 255);
+            Rlgl.ClearScreenBuffers();
+        }
+
+        Rlgl.DisableScissorTest();
+    }
+
+    private void DrawItems(LightingShader shader)
+    {
+        bool blending = false;
+        EngineBlend currentBlend = EngineBlend.Opaque;
+        foreach (DrawItem item in _drawList.Items)
+        {
+            if (item.Mesh == MeshKind.None)
+            {
+                continue;
+            }
+
+            if (item.IsBlended != blending)
+            {
+                blending = item.IsBlended;
+                if (blending)
+                {
+                    Rlgl.DisableDepthMask();
+                }
+                else
+                {
+                    Rlgl.EnableDepthMask();
+                }
+            }
+
+            EngineBlend blend = item.IsBlended && item.Blend == EngineBlend.Opaque ? EngineBlend.Transparent : item.Blend;
+            if (blend != currentBlend)
+            {
+                currentBlend = blend;
+                Rlgl.SetBlendMode(blend == EngineBlend.Additive ? RaylibBlend.Additive : RaylibBlend.Alpha);
+            }
+
+            shader.SetSurface(item.Color.ToRaylib(), item.Lit);
+            shader.Draw(_meshes[item.Mesh], item.World.ToRaylib());
+        }
+
+        Rlgl.EnableDepthMask();
+        Rlgl.SetBlendMode(RaylibBlend.Alpha);
+    }
+
+    private ShadowMap? RenderShadows(Camera camera, Vector3 lightDirection, QualityLevel quality)
+    {
+        int size = quality.ShadowResolution switch
+        {
+            ShadowResolution.Low => 512,
+            ShadowResolution.Medium => 1024,
+            ShadowResolution.High => 2048,
+            _ => 4096,
+        };
+        if (_shadow is null || _shadow.Size != size)
+        {
+            _shadow?.Dispose();
+            _shadow = new ShadowMap(size);
+        }
+
+        if (!_shadow.IsComplete)
+        {
+            return null;
+        }
+
+        (Vector3 focus, float halfExtent) = ShadowArea(camera, quality.ShadowDistance);
+        _shadow.Aim(lightDirection, focus, halfExtent);
+        _shadow.Begin();
+        Rlgl.SetCullFace(0);
+        foreach (DrawItem item in _drawList.Items)
+        {
+            if (item.CastShadows && !item.IsBlended && item.Mesh != MeshKind.None)
+            {
+                _shadow.DrawDepth(_meshes[item.Mesh], item.World.ToRaylib());
+            }
+        }
+
+        Rlgl.SetCullFace(1);
+        _shadow.End();
+        return _shadow;
+    }
+
+    /// <summary>The ground area the camera looks at: where its forward ray meets y = 0, and how far the view reaches.</summary>
+    private static (Vector3 Focus, float HalfExtent) ShadowArea(Camera camera, float shadowDistance)
+    {
+        Vector3 eye = camera.Transform.Position;
+        Vector3 forward = camera.Transform.Forward;
+        float along = forward.y < -0.05f ? -eye.y / forward.y : shadowDistance * 0.5f;
+        along = MathF.Min(along, shadowDistance);
+        Vector3 focus = eye + forward * along;
+        float halfExtent = camera.orthographic
+            ? camera.orthographicSize * MathF.Max(1f, camera.aspect) * 1.25f
+            : MathF.Min(shadowDistance * 0.5f, along * MathF.Tan(camera.fieldOfView * Mathf.Deg2Rad * 0.5f) * MathF.Max(1f, camera.aspect) * 1.6f + 2f);
+        return (focus, MathF.Max(halfExtent, 1f));
+    }
+
+    private (Vector3 Direction, Color Color, float Ambient, bool Shadows) Light()
+    {
+        _host.Objects.FindComponents(false, _lights);
+        foreach (DirectionalLight light in _lights)
+        {
+            if (light.IsLive)
+            {
+                Color c = light.color * Mathf.Max(0f, light.intensity);
+                return (light.Direction, c, light.ambient, light.shadows);
+            }
+        }
+
+        return (DefaultLightDirection, Color.white, 0.4f, false);
+    }
+
+    private void DrawTexts(Camera camera)
+    {
+        _host.Objects.FindComponents(false, _texts);
+        int screenHeight = Raylib.GetScreenHeight();
+        foreach (TextMesh text in _texts)
+        {
+            if (!text.IsLive || string.IsNullOrEmpty(text.text) || (camera.cullingMask & (1 << text.SceneObject.Layer)) == 0)
+            {
+                continue;
+            }
+
+            Vector3 screen = camera.WorldToScreenPoint(text.Transform.Position);
+            if (screen.z < camera.nearClipPlane)
+            {
+                continue;
+            }
+
+            float worldHeight = text.LineHeight * text.Transform.LossyScale.y;
+            float viewHeight = camera.orthographic ? camera.orthographicSize * 2f : 2f * screen.z * MathF.Tan(camera.fieldOfView * Mathf.Deg2Rad * 0.5f);
+            float pixelsHigh = worldHeight / viewHeight * camera.pixelHeight;
+            if (pixelsHigh < 3f)
+            {
+                continue;
+            }
+
+            System.Numerics.Vector2 size = _font.Measure(text.text, pixelsHigh);
+            (float ax, float ay) = AnchorFraction(text.anchor);
+            var topLeft = new System.Numerics.Vector2(screen.x - size.X * ax, screenHeight - screen.y - size.Y * ay);
+            _font.Draw(text.text, topLeft, pixelsHigh, text.color.ToRaylib());
+        }
+    }
+
+    /// <summary>Where the anchor sits inside the text box, as fractions of its width and height from the top-left.</summary>
+    public static (float X, float Y) AnchorFraction(TextAnchor anchor) => anchor switch
+    {
+        TextAnchor.UpperLeft => (0f, 0f),
+        TextAnchor.UpperCenter => (0.5f, 0f),
+        TextAnchor.UpperRight => (1f, 0f),
+        TextAnchor.MiddleLeft => (0f, 0.5f),
+        TextAnchor.MiddleCenter => (0.5f, 0.5f),
+        TextAnchor.MiddleRight => (1f, 0.5f),
+        TextAnchor.LowerLeft => (0f, 1f),
+        TextAnchor.LowerCenter => (0.5f, 1f),
+        _ => (1f, 1f),
+    };
+
+    public void Dispose()
+    {
+        _shadow?.Dispose();
+        _perPixel.Dispose();
+        _perVertex.Dispose();
+        _meshes.Dispose();
+    }
+}
+
+/// <summary>Something drawn inside each camera's 3D pass with the world matrices loaded (particles, debug lines).</summary>
+public interface IWorldLayer
+{
+    void Draw(Camera camera);
+}

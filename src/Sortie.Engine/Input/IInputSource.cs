@@ -1,0 +1,54 @@
+using Sortie.Engine.Mathematics;
+
+namespace Sortie.Engine.Input;
+
+/// <summary>
+/// Where a frame's input comes from: the desktop's devices, or a <see cref="ScriptedInput"/> in headless runs.
+/// <see cref="InputState"/> asks it once at the start of every frame.
+/// </summary>
+public interface IInputSource
+{
+    /// <summary>Writes the devices' state now into <paramref name="snapshot"/> (cleared of one-frame values beforehand).</summary>
+    void Read(InputSnapshot snapshot);
+}
+
+/// <summary>What the devices report for one frame.</summary>
+public sealed class InputSnapshot
+{
+    public const int MouseButtonCount = 3;
+
+    private readonly bool[] _mouseButtons = new bool[MouseButtonCount];
+
+    /// <summary>Pointer position in pixels from the bottom-left of the screen.</summary>
+    public Vector2 MousePosition { get; set; }
+
+    /// <summary>Wheel notches turned this frame; positive away from the player (scrolling up).</summary>
+    public float Wheel { get; set; }
+
+    /// <summary>Keys held down now (mouse buttons are reported through <see cref="SetMouseButton"/>).</summary>
+    public HashSet<KeyCode> HeldKeys { get; } = [];
+
+    /// <summary>Printable characters typed since the previous frame, in order.</summary>
+    public System.Text.StringBuilder Typed { get; } = new();
+
+    public bool IsMouseButtonHeld(int button) => _mouseButtons[button];
+
+    public void SetMouseButton(int button, bool held) => _mouseButtons[button] = held;
+
+    internal void ClearFrameValues()
+    {
+        Wheel = 0f;
+        Typed.Clear();
+    }
+
+    internal void CopyFrom(InputSnapshot other)
+    {
+        MousePosition = other.MousePosition;
+        Wheel = other.Wheel;
+        HeldKeys.Clear();
+        HeldKeys.UnionWith(other.HeldKeys);
+        Typed.Clear();
+        Typed.Append(other.Typed);
+        Array.Copy(other._mouseButtons, _mouseButtons, MouseButtonCount);
+    }
+}

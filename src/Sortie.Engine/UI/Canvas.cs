@@ -1,0 +1,176 @@
+using Sortie.Engine.Mathematics;
+using Sortie.Engine.Objects;
+using Sortie.Engine.Rendering;
+
+namespace Sortie.Engine.UI;
+
+public enum RenderMode
+{
+    /// <summary>Drawn over everything, in screen pixels.</summary>
+    ScreenSpaceOverlay,
+
+    /// <summary>Laid out over the pixel rectangle of <see cref="Canvas.worldCamera"/> and drawn with that camera's image; an overlay without one.</summary>
+    ScreenSpaceCamera,
+
+    /// <summary>A rectangle placed in the world by its transform, seen through the cameras.</summary>
+    WorldSpace,
+}
+
+/// <summary>
+/// The root of a UI hierarchy. A screen-space root canvas drives its own rectangle: it covers the screen
+/// (or its camera's pixel rectangle) at <see cref="scaleFactor"/>, with its pivot at the centre, so world
+/// positions of its elements are screen pixels from the bottom-left. Elements draw in hierarchy order
+/// (later on top); canvases draw by <see cref="sortingOrder"/> (higher on top), overlays above the
+/// camera and world canvases.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
+
+    /// <summary>The camera of a screen-space-camera canvas, or the camera that sees a world-space one (the main camera when unset).</summary>
+    public Camera? worldCamera;
+
+    /// <summary>Distance in front of <see cref="worldCamera"/> at which a screen-space-camera canvas is drawn.</summary>
+    public float planeDistance = 100f;
+
+    public int sortingOrder;
+
+    [Serialized]
+    private float _scaleFactor = 1f;
+
+    /// <summary>Canvas units to screen pixels: the scaler's when the canvas has a live one, else the canvas's own (at least 0.01).</summary>
+    public float scaleFactor
+    {
+        get
+        {
+            CanvasScaler? scaler = GetComponent<CanvasScaler>();
+            return scaler is not null && scaler.IsLive ? scaler.ScaleFactorFor(PixelSize()) : _scaleFactor;
+        }
+        set => _scaleFactor = MathF.Max(value, CanvasScaler.MinimumScaleFactor);
+    }
+
+    public bool isRootCanvas => Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() is null;
+
+    public Canvas rootCanvas
+    {
+        get
+        {
+            Canvas root = this;
+            for (Canvas? c = this; c is not null; c = c.Transform.Parent?.SceneObject.GetComponentInParent<Canvas>())
+            {
+                root = c;
+            }
+
+            return root;
+        }
+    }
+
+    /// <summary>The screen pixel rectangle a screen-space canvas covers.</summary>
+    public Rect pixelRect
+    {
+        get
+        {
+            if (renderMode == RenderMode.ScreenSpaceCamera && worldCamera is not null && IsAlive(worldCamera))
+            {
+                return worldCamera.pixelRect;
+            }
+
+            Screen screen = Screen.Of(Host);
+            return new Rect(0f, 0f, screen.Width, screen.Height);
+        }
+    }
+
+    /// <summary>The camera used to see a world-space canvas; null for screen-space canvases.</summary>
+    public Camera? eventCamera => renderMode == RenderMode.WorldSpace
+        ? (worldCamera is not null && IsAlive(worldCamera) ? worldCamera : Camera.main)
+        : null;
+
+    /// <summary>Where a world point of this canvas shows on screen, in pixels from the bottom-left.</summary>
+    public Vector2 WorldToScreenPoint(Vector3 world)
+    {
+        if (renderMode != RenderMode.WorldSpace)
+        {
+            return new Vector2(world.x, world.y);
+        }
+
+        Camera? camera = eventCamera;
+        if (camera is null)
+        {
+            return new Vector2(float.NaN, float.NaN);
+        }
+
+        Vector3 screen = camera.WorldToScreenPoint(world);
+        return new Vector2(screen.x, screen.y);
+    }
+
+    /// <summary>The world point under a screen point on the plane of <paramref name="plane"/> (an element of this canvas).</summary>
+    internal bool TryScreenToWorldOnPlane(Vector2 screenPoint, Transform plane, out Vector3 world)
+    {
+        if (renderMode != RenderMode.WorldSpace)
+        {
+            world = new Vector3(screenPoint.x, screenPoint.y, plane.Position.z);
+            return true;
+        }
+
+        world = default;
+        Camera? camera = eventCamera;
+        if (camera is null)
+        {
+            return false;
+        }
+
+        Ray ray = camera.ScreenPointToRay(screenPoint);
+        Vector3 normal = plane.Forward;
+        float along = Vector3.Dot(ray.direction, normal);
+        if (MathF.Abs(along) < 1e-6f)
+        {
+            return false;
+        }
+
+        float distance = Vector3.Dot(plane.Position - ray.origin, normal) / along;
+        if (distance < 0f)
+        {
+            return false;
+        }
+
+        world = ray.GetPoint(distance);
+        return true;
+    }
+
+    protected internal override void OnEnable() => CanvasRegistry.Of(Host).Add(this);
+
+    protected internal override void OnDisable() => CanvasRegistry.Of(Host).Remove(this);
+
+    /// <summary>A screen-space root canvas covers its pixel rectangle at its scale; world-space canvases keep their transform.</summary>
+    internal void DriveRootRectangle()
+    {
+        if (renderMode == RenderMode.WorldSpace || !isRootCanvas)
+        {
+            return;
+        }
+
+        Rect pixels = pixelRect;
+        float scale = scaleFactor;
+        RectTransform rectTransform = RectTransform.Of(SceneObject);
+        rectTransform.anchorMin = Vector2.zero;
+        rectTransform.anchorMax = Vector2.zero;
+        rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        rectTransform.sizeDelta = new Vector2(pixels.width / scale, pixels.height / scale);
+        rectTransform.anchoredPosition = pixels.center;
+        if (Transform.LocalScale != new Vector3(scale, scale, scale))
+        {
+            Transform.LocalScale = new Vector3(scale, scale, scale);
+        }
+
+        if (!Transform.LocalRotation.Equals(Quaternion.identity))
+        {
+            Transform.LocalRotation = Quaternion.identity;
+        }
+    }
+
+    private Vector2 PixelSize()
+    {
+        Rect pixels = pixelRect;
+        return new Vector2(pixels.width, pixels.height);
+    }
+}

@@ -1,0 +1,160 @@
+using Sortie.Engine.Hosting;
+using Sortie.Engine.Objects;
+
+namespace Sortie.Engine.UI;
+
+/// <summary>
+/// The live canvases of one game, and the layout refresh that brings every rectangle up to date: root
+/// canvases follow the screen, layout groups place their children, content size fitters take the size of
+/// their layout, and transforms follow the rectangles. The event system refreshes before it hit-tests,
+/// and the drawing backend before it draws.
+/// </summary>
+public sealed class CanvasRegistry
+{
+    private readonly List<Canvas> _canvases = [];
+    private readonly List<Canvas> _ordered = [];
+
+    public static CanvasRegistry Of(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        return host.Services.GetOrAdd(_ => new CanvasRegistry());
+    }
+
+    /// <summary>Live canvases in the order they were enabled.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>Brings every rectangle of every live root canvas up to date.</summary>
+    public void Refresh()
+    {
+        foreach (Canvas canvas in _canvases)
+        {
+            if (canvas.IsLive && canvas.isRootCanvas)
+            {
+                canvas.DriveRootRectangle();
+                FitContent(canvas.Transform);
+                PlaceTopDown(canvas.Transform);
+            }
+        }
+    }
+
+    /// <summary>Live root canvases from the bottom-most to the top-most: camera and world canvases, then overlays; by sorting order, then enable order.</summary>
+    public IReadOnlyList<Canvas> RootCanvasesInDrawOrder()
+    {
+        _ordered.Clear();
+        foreach (Canvas canvas in _canvases)
+        {
+            if (canvas.IsLive && canvas.isRootCanvas)
+            {
+                _ordered.Add(canvas);
+            }
+        }
+
+        // Insertion sort: stable, and the list is short and usually already in order.
+        for (int i = 1; i < _ordered.Count; i++)
+        {
+            Canvas item = _ordered[i];
+            int j = i - 1;
+            while (j >= 0 && Compare(_ordered[j], item) > 0)
+            {
+                _ordered[j + 1] = _ordered[j];
+                j--;
+            }
+
+            _ordered[j + 1] = item;
+        }
+
+        return _ordered;
+    }
+
+    /// <summary>Appends the live graphics of every canvas in draw order (later ones on top).</summary>
+    public void GetGraphicsInDrawOrder(List<Graphic> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        foreach (Canvas canvas in RootCanvasesInDrawOrder())
+        {
+            CollectGraphics(canvas.Transform, results);
+        }
+    }
+
+    internal void Add(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas))
+        {
+            _canvases.Add(canvas);
+        }
+    }
+
+    internal void Remove(Canvas canvas) => _canvases.Remove(canvas);
+
+    private static int Compare(Canvas a, Canvas b)
+    {
+        int layer = Layer(a).CompareTo(Layer(b));
+        return layer != 0 ? layer : a.sortingOrder.CompareTo(b.sortingOrder);
+    }
+
+    private static int Layer(Canvas c) => c.renderMode == RenderMode.ScreenSpaceOverlay
+        || (c.renderMode == RenderMode.ScreenSpaceCamera && !EngineObject.IsAlive(c.worldCamera)) ? 1 : 0;
+
+    private static void CollectGraphics(Transform node, List<Graphic> results)
+    {
+        if (!node.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        foreach (Component c in node.SceneObject.Components)
+        {
+            if (c is Graphic g && g.IsLive)
+            {
+                results.Add(g);
+            }
+        }
+
+        foreach (Transform child in node.ChildList)
+        {
+            CollectGraphics(child, results);
+        }
+    }
+
+    // Children first, so a fitter sees the final sizes of the layouts below it.
+    private static void FitContent(Transform node)
+    {
+        if (!node.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        foreach (Transform child in node.ChildList)
+        {
+            FitContent(child);
+        }
+
+        ContentSizeFitter? fitter = node.SceneObject.GetComponent<ContentSizeFitter>();
+        if (fitter is not null && fitter.IsLive)
+        {
+            fitter.Fit();
+        }
+    }
+
+    // Parents first, so every element is placed inside its parent's final rectangle.
+    private static void PlaceTopDown(Transform node)
+    {
+        SceneObject o = node.SceneObject;
+        if (!o.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        o.GetComponent<RectTransform>()?.Refresh();
+        VerticalLayoutGroup? layout = o.GetComponent<VerticalLayoutGroup>();
+        if (layout is not null && layout.IsLive)
+        {
+            layout.PlaceChildren();
+        }
+
+        foreach (Transform child in node.ChildList)
+        {
+            PlaceTopDown(child);
+        }
+    }
+}

@@ -1,0 +1,387 @@
+using Sortie.Engine.Hosting;
+using Sortie.Engine.Input;
+using Sortie.Engine.Mathematics;
+using Sortie.Engine.Objects;
+
+namespace Sortie.Engine.UI;
+
+/// <summary>
+/// Routes the pointer (left button) to the UI of one game, first thing in each frame's per-frame phase,
+/// before any game per-frame callback.
+/// <list type="number">
+/// <item><b>Press:</b> pointer-down goes to the first handler up the hierarchy from the top-most
+/// raycast-target element under the pointer; the press belongs to it, or failing that to the first click
+/// handler up the hierarchy, which is also the click candidate; the first drag handler up the hierarchy is
+/// the drag candidate.</item>
+/// <item><b>Move:</b> enter and exit go to the elements below the nearest common ancestor of the old and
+/// the new element under the pointer.</item>
+/// <item><b>Drag:</b> starts once the pointer is 10 px or more from the press position. If the press
+/// belongs to something else than the drag candidate (a button inside a scroll view), that element gets
+/// pointer-up and the press loses its click.</item>
+/// <item><b>Release:</b> pointer-up to the press's element; the click only when the click handler under the
+/// pointer is the one of the press and the press is still eligible; then drop, end-drag, and enter/exit.</item>
+/// </list>
+/// The wheel goes to the first scroll handler under the pointer; typing goes to the selected input field.
+/// </summary>
+public sealed class EventSystem : IEarlyFrameSystem
+{
+    public const float DragThreshold = 10f;
+
+    private readonly GameHost _host;
+    private readonly PointerEventData _pointer = new();
+    private readonly List<Graphic> _graphics = [];
+    private readonly List<Component> _receivers = [];
+    private readonly List<SceneObject> _exiting = [];
+    private int _raycastFrame = -1;
+    private SceneObject? _hitThisFrame;
+    private bool _changingSelection;
+
+    private EventSystem(GameHost host) => _host = host;
+
+    public static EventSystem Of(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        return host.Services.GetOrAdd(h => new EventSystem(h));
+    }
+
+    /// <summary>The event system of the game being stepped on this thread.</summary>
+    public static EventSystem current => Of(GameHost.Current
+        ?? throw new InvalidOperationException("The event system belongs to a running game."));
+
+    /// <summary>The pointer's state; for tests and the drawing backend.</summary>
+    public PointerEventData pointer => _pointer;
+
+    public SceneObject? currentSelectedGameObject { get; private set; }
+
+    /// <summary>
+    /// True while the pointer is over any raycast-target UI element, interactable or not (panels, images and
+    /// labels count). Inside a frame it reflects the pointer processing at its start; before that it tests
+    /// the pointer now.
+    /// </summary>
+    public bool IsPointerOverGameObject()
+    {
+        if (_raycastFrame == _host.Time.FrameCount)
+        {
+            return _hitThisFrame is not null;
+        }
+
+        CanvasRegistry.Of(_host).Refresh();
+        return RaycastTop(InputState.Of(_host).MousePosition) is not null;
+    }
+
+    /// <summary>The top-most raycast-target element at a screen point, in draw order; null over no UI.</summary>
+    public SceneObject? RaycastTop(Vector2 screenPoint)
+    {
+        _graphics.Clear();
+        CanvasRegistry.Of(_host).GetGraphicsInDrawOrder(_graphics);
+        for (int i = _graphics.Count - 1; i >= 0; i--)
+        {
+            Graphic g = _graphics[i];
+            if (g.raycastTarget
+                && g.ContainsScreenPoint(screenPoint)
+                && CanvasGroup.BlocksRaycastsAt(g.SceneObject)
+                && (!g.TryGetClipRect(out Rect clip) || clip.Contains(screenPoint)))
+            {
+                return g.SceneObject;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Selects <paramref name="selected"/> (or nothing): the old selection is told first, then the new one.</summary>
+    public void SetSelectedGameObject(SceneObject? selected)
+    {
+        if (_changingSelection || SameObject(selected, currentSelectedGameObject))
+        {
+            return;
+        }
+
+        _changingSelection = true;
+        try
+        {
+            SceneObject? old = currentSelectedGameObject;
+            currentSelectedGameObject = selected;
+            Send<IDeselectHandler>(old, static (h, _) => h.OnDeselect());
+            Send<ISelectHandler>(selected, static (h, _) => h.OnSelect());
+        }
+        finally
+        {
+            _changingSelection = false;
+        }
+    }
+
+    void IEarlyFrameSystem.EarlyUpdate()
+    {
+        InputState input = InputState.Of(_host);
+        CanvasRegistry.Of(_host).Refresh();
+        if (currentSelectedGameObject is not null && !IsUsable(currentSelectedGameObject))
+        {
+            currentSelectedGameObject = null;
+        }
+
+        _pointer.position = input.MousePosition;
+        _pointer.delta = input.MouseDelta;
+        _pointer.scrollDelta = new Vector2(0f, input.Wheel);
+        _pointer.button = 0;
+        SceneObject? hit = RaycastTop(_pointer.position);
+        _hitThisFrame = hit;
+        _raycastFrame = _host.Time.FrameCount;
+        _pointer.pointerCurrentRaycast = hit;
+
+        if (input.GetMouseButtonDown(0))
+        {
+            Press(hit);
+        }
+
+        UpdateEnterExit(hit);
+        Drag();
+        if (input.GetMouseButtonUp(0))
+        {
+            Release(hit);
+        }
+
+        if (input.Wheel != 0f)
+        {
+            SendUp<IScrollHandler>(hit, static (h, e) => h.OnScroll(e));
+        }
+
+        if (currentSelectedGameObject?.GetComponent<InputField>() is { IsLive: true } field)
+        {
+            field.ProcessKeyboard(input);
+        }
+    }
+
+    private void Press(SceneObject? hit)
+    {
+        _pointer.eligibleForClick = true;
+        _pointer.dragging = false;
+        _pointer.useDragThreshold = true;
+        _pointer.pressPosition = _pointer.position;
+
+        // A press on anything but the selected element (or its children) ends the selection.
+        if (!SameObject(FindHandler<ISelectHandler>(hit), currentSelectedGameObject))
+        {
+            SetSelectedGameObject(null);
+        }
+
+        SceneObject? pressed = SendUp<IPointerDownHandler>(hit, static (h, e) => h.OnPointerDown(e));
+        SceneObject? click = FindHandler<IPointerClickHandler>(hit);
+        _pointer.pointerPress = pressed ?? click;
+        _pointer.rawPointerPress = hit;
+        _pointer.pointerClick = click;
+        _pointer.pointerDrag = FindHandler<IDragHandler>(hit);
+        Send<IInitializePotentialDragHandler>(_pointer.pointerDrag, static (h, e) => h.OnInitializePotentialDrag(e));
+    }
+
+    private void Drag()
+    {
+        SceneObject? drag = _pointer.pointerDrag;
+        if (drag is null || !IsUsable(drag) || !_pointer.IsPointerMoving())
+        {
+            return;
+        }
+
+        if (!_pointer.dragging
+            && (!_pointer.useDragThreshold || (_pointer.pressPosition - _pointer.position).sqrMagnitude >= DragThreshold * DragThreshold))
+        {
+            Send<IBeginDragHandler>(drag, static (h, e) => h.OnBeginDrag(e));
+            _pointer.dragging = true;
+        }
+
+        if (!_pointer.dragging)
+        {
+            return;
+        }
+
+        if (!SameObject(_pointer.pointerPress, drag))
+        {
+            Send<IPointerUpHandler>(_pointer.pointerPress, static (h, e) => h.OnPointerUp(e));
+            _pointer.eligibleForClick = false;
+            _pointer.pointerPress = null;
+            _pointer.rawPointerPress = null;
+        }
+
+        Send<IDragHandler>(drag, static (h, e) => h.OnDrag(e));
+    }
+
+    private void Release(SceneObject? hit)
+    {
+        Send<IPointerUpHandler>(_pointer.pointerPress, static (h, e) => h.OnPointerUp(e));
+        SceneObject? clickUnderPointer = FindHandler<IPointerClickHandler>(hit);
+        if (_pointer.eligibleForClick && _pointer.pointerClick is not null && SameObject(_pointer.pointerClick, clickUnderPointer))
+        {
+            Send<IPointerClickHandler>(_pointer.pointerClick, static (h, e) => h.OnPointerClick(e));
+        }
+
+        bool wasDragging = _pointer.dragging && _pointer.pointerDrag is not null;
+        if (wasDragging)
+        {
+            SendUp<IDropHandler>(hit, static (h, e) => h.OnDrop(e));
+        }
+
+        _pointer.eligibleForClick = false;
+        _pointer.pointerPress = null;
+        _pointer.rawPointerPress = null;
+        _pointer.pointerClick = null;
+        if (wasDragging)
+        {
+            Send<IEndDragHandler>(_pointer.pointerDrag, static (h, e) => h.OnEndDrag(e));
+        }
+
+        _pointer.dragging = false;
+        _pointer.pointerDrag = null;
+        if (!SameObject(hit, _pointer.pointerEnter))
+        {
+            UpdateEnterExit(null);
+            UpdateEnterExit(hit);
+        }
+    }
+
+    private void UpdateEnterExit(SceneObject? entered)
+    {
+        _pointer.hovered.RemoveAll(static o => !EngineObject.IsAlive(o));
+        if (_pointer.pointerEnter is not null && !EngineObject.IsAlive(_pointer.pointerEnter))
+        {
+            _pointer.pointerEnter = null;
+        }
+
+        if (entered is null || _pointer.pointerEnter is null)
+        {
+            _exiting.Clear();
+            _exiting.AddRange(_pointer.hovered);
+            _pointer.hovered.Clear();
+            foreach (SceneObject o in _exiting)
+            {
+                Send<IPointerExitHandler>(o, static (h, e) => h.OnPointerExit(e));
+            }
+
+            if (entered is null)
+            {
+                _pointer.pointerEnter = null;
+                return;
+            }
+        }
+
+        if (SameObject(_pointer.pointerEnter, entered))
+        {
+            return;
+        }
+
+        Transform? common = CommonAncestor(_pointer.pointerEnter, entered);
+        if (_pointer.pointerEnter is not null)
+        {
+            for (Transform? t = _pointer.pointerEnter.Transform; t is not null && !ReferenceEquals(t, common); t = t.Parent)
+            {
+                _pointer.hovered.Remove(t.SceneObject);
+                Send<IPointerExitHandler>(t.SceneObject, static (h, e) => h.OnPointerExit(e));
+            }
+        }
+
+        _pointer.pointerEnter = entered;
+        for (Transform? t = entered.Transform; t is not null && !ReferenceEquals(t, common); t = t.Parent)
+        {
+            _pointer.hovered.Add(t.SceneObject);
+            Send<IPointerEnterHandler>(t.SceneObject, static (h, e) => h.OnPointerEnter(e));
+        }
+    }
+
+    private static Transform? CommonAncestor(SceneObject? a, SceneObject? b)
+    {
+        if (a is null || b is null)
+        {
+            return null;
+        }
+
+        for (Transform? x = a.Transform; x is not null; x = x.Parent)
+        {
+            for (Transform? y = b.Transform; y is not null; y = y.Parent)
+            {
+                if (ReferenceEquals(x, y))
+                {
+                    return x;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first object from <paramref name="start"/> upwards with a live receiver of T.</summary>
+    private static SceneObject? FindHandler<T>(SceneObject? start) where T : class
+    {
+        for (Transform? t = start?.Transform; t is not null; t = t.Parent)
+        {
+            if (HasReceiver<T>(t.SceneObject))
+            {
+                return t.SceneObject;
+            }
+        }
+
+        return null;
+    }
+
+    private SceneObject? SendUp<T>(SceneObject? start, Action<T, PointerEventData> call) where T : class
+    {
+        SceneObject? handler = FindHandler<T>(start);
+        Send(handler, call);
+        return handler;
+    }
+
+    /// <summary>Calls every live receiver of T on <paramref name="target"/>, in component order.</summary>
+    private void Send<T>(SceneObject? target, Action<T, PointerEventData> call) where T : class
+    {
+        if (target is null || !IsUsable(target))
+        {
+            return;
+        }
+
+        int start = _receivers.Count;
+        foreach (Component c in target.Components)
+        {
+            if (c is T && IsLiveReceiver(c))
+            {
+                _receivers.Add(c);
+            }
+        }
+
+        try
+        {
+            for (int i = start; i < _receivers.Count; i++)
+            {
+                if (IsLiveReceiver(_receivers[i]))
+                {
+                    call((T)(object)_receivers[i], _pointer);
+                }
+            }
+        }
+        finally
+        {
+            _receivers.RemoveRange(start, _receivers.Count - start);
+        }
+    }
+
+    private static bool HasReceiver<T>(SceneObject o) where T : class
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        foreach (Component c in o.Components)
+        {
+            if (c is T && IsLiveReceiver(c))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool IsLiveReceiver(Component c) => !c.IsDestroyed && (c is not Behaviour b || b.IsLive);
+
+    private static bool IsUsable(SceneObject o) => EngineObject.IsAlive(o) && o.ActiveInHierarchy;
+
+    private static bool SameObject(SceneObject? a, SceneObject? b) => ReferenceEquals(a, b);
+}

@@ -1,0 +1,81 @@
+using Sortie.Engine.Hosting;
+
+namespace Sortie.Engine.UI;
+
+/// <summary>Images the desktop draws without a file: simple icons made from shapes.</summary>
+public enum GeneratedSpriteKind
+{
+    Square,
+    Circle,
+    Padlock,
+    MedalGold,
+    MedalSilver,
+    MedalBronze,
+    Star,
+    Heart,
+    Arrow,
+}
+
+/// <summary>
+/// A named image that templates reference by name: its pixel size and either a file of the resource
+/// folder or a generated shape.
+/// </summary>
+public sealed record SpriteInfo(string Name, int Width, int Height, string? ResourcePath, GeneratedSpriteKind? Generated)
+{
+    public static SpriteInfo FromResource(string name, int width, int height, string resourcePath) => new(name, width, height, resourcePath, null);
+
+    public static SpriteInfo FromShape(string name, int width, int height, GeneratedSpriteKind kind) => new(name, width, height, null, kind);
+}
+
+/// <summary>The sprites one game knows, by name (case-sensitive). Starts with the generated icons.</summary>
+public sealed class SpriteRegistry
+{
+    private readonly Dictionary<string, SpriteInfo> _sprites = new(StringComparer.Ordinal);
+
+    private SpriteRegistry()
+    {
+        Register(SpriteInfo.FromShape("square", 32, 32, GeneratedSpriteKind.Square));
+        Register(SpriteInfo.FromShape("circle", 64, 64, GeneratedSpriteKind.Circle));
+        Register(SpriteInfo.FromShape("padlock", 64, 64, GeneratedSpriteKind.Padlock));
+        Register(SpriteInfo.FromShape("medal_gold", 64, 64, GeneratedSpriteKind.MedalGold));
+        Register(SpriteInfo.FromShape("medal_silver", 64, 64, GeneratedSpriteKind.MedalSilver));
+        Register(SpriteInfo.FromShape("medal_bronze", 64, 64, GeneratedSpriteKind.MedalBronze));
+        Register(SpriteInfo.FromShape("star", 64, 64, GeneratedSpriteKind.Star));
+        Register(SpriteInfo.FromShape("heart", 64, 64, GeneratedSpriteKind.Heart));
+        Register(SpriteInfo.FromShape("arrow", 64, 64, GeneratedSpriteKind.Arrow));
+    }
+
+    public static SpriteRegistry Of(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        return host.Services.GetOrAdd(_ => new SpriteRegistry());
+    }
+
+    public IReadOnlyCollection<SpriteInfo> All => _sprites.Values;
+
+    /// <summary>Adds or replaces the sprite of that name.</summary>
+    public void Register(SpriteInfo sprite)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        if (string.IsNullOrWhiteSpace(sprite.Name))
+        {
+            throw new ArgumentException("A sprite needs a name.", nameof(sprite));
+        }
+
+        if (sprite.Width <= 0 || sprite.Height <= 0)
+        {
+            throw new ArgumentException($"Sprite '{sprite.Name}' needs a positive size, not {sprite.Width}×{sprite.Height}.", nameof(sprite));
+        }
+
+        if ((sprite.ResourcePath is null) == (sprite.Generated is null))
+        {
+            throw new ArgumentException($"Sprite '{sprite.Name}' needs either a resource path or a generated shape.", nameof(sprite));
+        }
+
+        _sprites[sprite.Name] = sprite;
+    }
+
+    public bool TryGet(string name, out SpriteInfo sprite) => _sprites.TryGetValue(name, out sprite!);
+
+    public bool Contains(string name) => _sprites.ContainsKey(name);
+}

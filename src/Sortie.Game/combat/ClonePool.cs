@@ -1,0 +1,203 @@
+using Sortie.Engine.Hosting;
+using Sortie.Engine.Mathematics;
+using Sortie.Engine.Objects;
+
+namespace Sortie.Game.Combat;
+
+/// <summary>
+/// Copies of templates that come and go many times a second (projectiles, impact and trail effects),
+/// kept for reuse instead of being destroyed, so a long fight allocates nothing once every kind has
+/// been seen. A copy handed out is placed like a fresh clone of its template (same active flag, no
+/// parent unless one is given); a copy given back is deactivated and its pending scheduled calls are
+/// cancelled, exactly as if it had been destroyed. One pool per running game.
+/// </summary>
+public sealed class ClonePool : IInternalUpdateSystem
+{
+    private readonly GameHost _host;
+    private readonly Dictionary<SceneObject, Stack<PooledClone>> _free = new(ReferenceEqualityComparer.Instance);
+    private readonly List<PooledClone> _releaseAtFrameEnd = [];
+    private readonly List<Behaviour> _behaviours = [];
+    private readonly List<IReusableClone> _reusables = [];
+    private readonly List<SceneObject> _deadTemplates = [];
+    private int _framesToSweep;
+
+    /// <summary>How often copies kept for templates that are gone (a removed soldier's weapon) are destroyed.</summary>
+    private const int SWEEP_PERIOD_FRAMES = 300;
+
+    private ClonePool(GameHost host) => _host = host;
+
+    /// <summary>After navigation and animators, so every message of this frame's physics steps has been read.</summary>
+    public int Order => 1000;
+
+    public static ClonePool For(GameHost host) => host.Services.GetOrAdd(static h => new ClonePool(h));
+
+    /// <summary>A copy of <paramref name="template"/> at the given pose, active when the template is.</summary>
+    public SceneObject Take(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        if (_free.TryGetValue(template, out Stack<PooledClone>? free))
+        {
+            while (free.Count > 0)
+            {
+                PooledClone kept = free.Pop();
+                if (EngineObject.IsAlive(kept))
+                {
+                    return Reuse(kept, template, position, rotation, parent);
+                }
+            }
+        }
+
+        SceneObject copy = _host.Instantiate(template, position, rotation, parent);
+        PooledClone marker = copy.AddComponent<PooledClone>();
+        marker.Template = template;
+        marker.Pool = this;
+        return copy;
+    }
+
+    /// <summary>Gives <paramref name="copy"/> back after <paramref name="delay"/> seconds; a copy not made here is destroyed instead.</summary>
+    public static void Release(SceneObject copy, float delay)
+    {
+        if (!EngineObject.IsAlive(copy))
+        {
+            return;
+        }
+
+        if (copy.GetComponent<PooledClone>() is { } marker)
+        {
+            marker.ReleaseAfter(delay);
+        }
+        else
+        {
+            EngineObject.Destroy(copy, delay);
+        }
+    }
+
+    /// <summary>Gives <paramref name="copy"/> back once this frame's messages have all been delivered.</summary>
+    public static void ReleaseAtFrameEnd(SceneObject copy)
+    {
+        if (!EngineObject.IsAlive(copy))
+        {
+            return;
+        }
+
+        if (copy.GetComponent<PooledClone>() is { } marker)
+        {
+            marker.Pool!._releaseAtFrameEnd.Add(marker);
+        }
+        else
+        {
+            EngineObject.Destroy(copy);
+        }
+    }
+
+    public void InternalUpdate()
+    {
+        for (int i = 0; i < _releaseAtFrameEnd.Count; i++)
+        {
+            Return(_releaseAtFrameEnd[i]);
+        }
+
+        _releaseAtFrameEnd.Clear();
+        if (--_framesToSweep <= 0)
+        {
+            _framesToSweep = SWEEP_PERIOD_FRAMES;
+            DropCopiesOfDeadTemplates();
+        }
+    }
+
+    internal void Return(PooledClone marker)
+    {
+        if (!EngineObject.IsAlive(marker) || marker.IsFree)
+        {
+            return;
+        }
+
+        SceneObject copy = marker.SceneObject;
+        if (!EngineObject.IsAlive(marker.Template))
+        {
+            EngineObject.Destroy(copy);
+            return;
+        }
+
+        copy.GetComponents(_behaviours);
+        foreach (Behaviour b in _behaviours)
+        {
+            b.CancelAllScheduled();
+        }
+
+        _behaviours.Clear();
+        copy.SetActive(false);
+        marker.IsFree = true;
+        if (!_free.TryGetValue(marker.Template, out Stack<PooledClone>? free))
+        {
+            _free[marker.Template] = free = new Stack<PooledClone>();
+        }
+
+        free.Push(marker);
+    }
+
+    private void DropCopiesOfDeadTemplates()
+    {
+        foreach (KeyValuePair<SceneObject, Stack<PooledClone>> entry in _free)
+        {
+            if (!EngineObject.IsAlive(entry.Key))
+            {
+                _deadTemplates.Add(entry.Key);
+                foreach (PooledClone kept in entry.Value)
+                {
+                    if (EngineObject.IsAlive(kept))
+                    {
+                        EngineObject.Destroy(kept.SceneObject);
+                    }
+                }
+            }
+        }
+
+        foreach (SceneObject template in _deadTemplates)
+        {
+            _free.Remove(template);
+        }
+
+        _deadTemplates.Clear();
+    }
+
+    private SceneObject Reuse(PooledClone kept, SceneObject template, Vector3 position, Quaternion rotation, Transform? parent)
+    {
+        SceneObject copy = kept.SceneObject;
+        kept.IsFree = false;
+        copy.Transform.SetParent(parent, worldPositionStays: false);
+        copy.Transform.SetPositionAndRotation(position, rotation);
+        copy.GetComponents(_reusables);
+        foreach (IReusableClone reusable in _reusables)
+        {
+            reusable.OnReuse(template);
+        }
+
+        _reusables.Clear();
+        copy.SetActive(template.ActiveSelf);
+        return copy;
+    }
+}
+
+/// <summary>A component of a pooled copy that puts its state back to its template's before the copy is used again.</summary>
+public interface IReusableClone
+{
+    void OnReuse(SceneObject template);
+}
+
+/// <summary>Marks a copy handed out by <see cref="ClonePool"/>; its timed hand-back is a scheduled call.</summary>
+public sealed class PooledClone : Behaviour
+{
+    internal SceneObject? Template { get; set; }
+
+    internal ClonePool? Pool { get; set; }
+
+    internal bool IsFree { get; set; }
+
+    internal void ReleaseAfter(float delay)
+    {
+        CancelScheduled(nameof(Release));
+        Schedule(nameof(Release), delay);
+    }
+
+    private void Release() => Pool?.Return(this);
+}
