@@ -140,6 +140,7 @@ public sealed class Canvas : Behaviour
     protected internal override void OnEnable()
     {
         CanvasRegistry.Of(Host).Add(this);
+        DriveRootRectangle();
 
         // A game with a canvas needs the pointer routed to it from its first frame.
         EventSystem.Of(Host);

@@ -1,4 +1,5 @@
 using Sortie.Engine.Mathematics;
+using Sortie.Engine.Objects;
 using Sortie.Engine.UI;
 
 namespace Sortie.Engine.Tests.UI;
@@ -67,5 +68,21 @@ public class RectLayoutTests
 
         Assert.Equal(new Vector2(123f - 400f, 45f - 300f), rt.anchoredPosition);
         Assert.Equal(new Vector2(123f, 45f), rt.GetScreenRect().center);
+    }
+
+    [Fact]
+    public void A_fresh_clone_placed_by_its_world_position_before_its_first_frame_stays_there()
+    {
+        using UiScene ui = UiScene.Create(800, 600);
+        SceneObject template = ui.Host.CreateTemplate("FloatingNumber");
+        RectTransform shape = RectTransform.Of(template);
+        shape.anchoredPosition = new Vector2(-50f, 80f);
+        template.AddComponent<Text>().text = "25";
+
+        SceneObject number = ui.Host.Instantiate(template, ui.Canvas.Transform);
+        number.Transform.Position = new Vector3(640f, 200f, 0f);
+        ui.Frames(2);
+
+        Assert.Equal(new Vector2(640f, 200f), number.GetComponent<RectTransform>()!.GetScreenRect().center);
     }
 }
