@@ -63,4 +63,18 @@ public class VerticalLayoutTests
         SceneObject last = content.Transform.GetChild(2).SceneObject;
         Assert.Equal(600f - 154f, last.GetComponent<RectTransform>()!.GetScreenRect().yMin);
     }
+
+    [Fact]
+    public void A_cloned_list_has_its_own_padding()
+    {
+        using UiScene ui = UiScene.Create();
+        Image list = ui.Add<Image>("List", new Rect(0f, 0f, 200f, 100f));
+        VerticalLayoutGroup layout = list.SceneObject.AddComponent<VerticalLayoutGroup>();
+        layout.padding.top = 7;
+
+        VerticalLayoutGroup copy = ui.Host.Instantiate(layout, ui.Canvas.Transform);
+        copy.padding.top = 20;
+
+        Assert.Equal(7, layout.padding.top);
+    }
 }
