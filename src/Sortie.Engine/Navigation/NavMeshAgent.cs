@@ -1,5 +1,6 @@
 using Sortie.Engine.Mathematics;
 using Sortie.Engine.Objects;
+using Sortie.Engine.Physics;
 
 namespace Sortie.Engine.Navigation;
 
@@ -228,7 +229,7 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Second half: moves along the mesh, writes the transform, turns toward the motion.</summary>
     internal void Move(NavigationMesh mesh, float dt)
     {
-        if (!IsPlaced)
+        if (!IsPlaced || IsCarriedByPhysics())
         {
             return;
         }
@@ -263,6 +264,12 @@ public sealed class NavMeshAgent : Behaviour
             _writtenPose = Transform.PoseVersion;
         }
     }
+
+    /// <summary>
+    /// While the object's rigid body is dynamic (a soldier thrown by a blast) the simulation owns the transform:
+    /// the agent stands aside and carries on from wherever the body comes down.
+    /// </summary>
+    private bool IsCarriedByPhysics() => SceneObject.GetComponent<Rigidbody>() is { isKinematic: false };
 
     private void WritePosition()
     {
@@ -335,7 +342,8 @@ public sealed class NavMeshAgent : Behaviour
 
         _writtenPose = Transform.PoseVersion;
         Vector3 at = Transform.Position - new Vector3(0f, baseOffset, 0f);
-        if ((at - _position).sqrMagnitude > 1e-8f && mesh.FindNearest(at, System.PlacementDistance, out int triangle, out Vector2 point))
+        // A body thrown by physics may come down well above or beside the mesh: look as far as a destination would.
+        if ((at - _position).sqrMagnitude > 1e-8f && mesh.FindNearest(at, Math.Max(System.PlacementDistance, System.SnapDistance), out int triangle, out Vector2 point))
         {
             _triangle = triangle;
             _position = mesh.ToWorld(triangle, point);

@@ -83,11 +83,7 @@ internal sealed class BodyLink
         {
             // A body made dynamic and launched in the same call (a thrown grenade) keeps its launch speed:
             // the switch, which starts a body at rest, is made before the speed is written.
-            if (Owner is not null && Owner.isKinematic != IsKinematic)
-            {
-                SwitchMotion(Owner.isKinematic);
-            }
-
+            CatchUpMotion();
             if (IsDynamic)
             {
                 Body.Velocity = value.ToJ();
@@ -106,6 +102,18 @@ internal sealed class BodyLink
                 Body.AngularVelocity = value.ToJ();
                 Body.SetActivationState(true);
             }
+        }
+    }
+
+    /// <summary>
+    /// Makes the switch between kinematic and dynamic that the owner's flag asks for now rather than at the next
+    /// step, so a body set free and pushed in the same call (a soldier thrown by a blast) keeps the push.
+    /// </summary>
+    public void CatchUpMotion()
+    {
+        if (Owner is not null && Owner.isKinematic != IsKinematic)
+        {
+            SwitchMotion(Owner.isKinematic);
         }
     }
 

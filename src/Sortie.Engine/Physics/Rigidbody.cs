@@ -211,7 +211,13 @@ public sealed class Rigidbody : Component
     private bool CanBePushed(out BodyLink link)
     {
         link = Link!;
-        return Link is not null && !isKinematic && !link.IsKinematic;
+        if (Link is null || isKinematic)
+        {
+            return false;
+        }
+
+        link.CatchUpMotion();
+        return !link.IsKinematic;
     }
 
     private Vector3 ToImpulse(Vector3 value, ForceMode mode) => mode switch

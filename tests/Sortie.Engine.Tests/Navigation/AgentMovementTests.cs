@@ -121,4 +121,25 @@ public class AgentMovementTests
         host.Frames(30);
         Assert.Equal(Start, agent.Transform.Position);
     }
+
+    [Fact]
+    public void A_dynamic_body_moves_the_object_and_the_agent_takes_over_where_it_lands()
+    {
+        using GameHost host = NavLevel.Create(withWall: false);
+        NavMeshAgent agent = host.AddAgent(new Vector3(-5f, 0f, 0f));
+        var body = agent.SceneObject.AddComponent<Sortie.Engine.Physics.Rigidbody>();
+        body.isKinematic = true;
+        host.Frames(2);
+
+        body.isKinematic = false;
+        agent.Transform.Position = new Vector3(-5f, 2f, 3f);
+        host.Frames(1);
+        Assert.True(agent.Transform.Position.y > 1.5f, $"the agent pulled the body down to {agent.Transform.Position}");
+
+        body.isKinematic = true;
+        agent.SetDestination(new Vector3(5f, 0f, 3f));
+        host.Frames(2);
+        Assert.Equal(3f, agent.Transform.Position.z, 1);
+        Assert.Equal(0f, agent.Transform.Position.y, 2);
+    }
 }

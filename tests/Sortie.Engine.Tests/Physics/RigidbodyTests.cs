@@ -133,6 +133,20 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_body_set_free_and_blasted_in_the_same_call_keeps_the_push()
+    {
+        using var host = TestGame.Create();
+        SphereCollider ball = host.Add<SphereCollider>("Ball", new Vector3(0f, 1f, 0f), Kind.Kinematic, setup: c => c.radius = 0.5f);
+        Rigidbody rb = ball.Rb();
+        host.Frames(2);
+
+        rb.isKinematic = false;
+        rb.AddExplosionForce(500f, new Vector3(0f, 0f, 0f), 5f, 0f, ForceMode.Impulse);
+
+        Assert.True(rb.velocity.y > 1f, $"velocity {rb.velocity}");
+    }
+
+    [Fact]
     public void A_rigid_body_added_after_its_collider_takes_the_collider_over()
     {
         using var host = TestGame.Create();

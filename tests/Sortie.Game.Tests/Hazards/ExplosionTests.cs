@@ -49,7 +49,7 @@ public class ExplosionTests
         Assert.True(victim.IsPhysicsStatic());
     }
 
-    [Fact(Skip = "The physics engine drops a force given to a body in the call that made it dynamic (the switch waits for the next step)")]
+    [Fact]
     public void A_victim_is_thrown_upwards()
     {
         using var rig = new HazardRig();
