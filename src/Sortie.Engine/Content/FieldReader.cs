@@ -347,25 +347,15 @@ internal sealed class FieldReader(ContentFile file, ComponentCatalog catalog, Fu
             return Fail(where, t, json);
         }
 
-        bool isTemplate = json.TryGetProperty("template", out JsonElement templatePath);
+        bool isTemplate = json.TryGetProperty("template", out _);
         if (!ContentJson.CheckKeys(json, isTemplate ? TemplateKeys : ReferenceKeys, file.Error, where))
         {
             return false;
         }
 
-        SceneObject? target;
-        if (isTemplate)
-        {
-            target = templatePath.ValueKind == JsonValueKind.String ? loadTemplate(templatePath.GetString()!, where) : null;
-            if (templatePath.ValueKind != JsonValueKind.String)
-            {
-                file.Error(where, "a template is named by its path, e.g. {\"template\": \"Props/Crate\"}");
-            }
-        }
-        else
-        {
-            target = ReadString(json, "ref", where) is { } path ? file.Resolve(path, where) : null;
-        }
+        SceneObject? target = isTemplate
+            ? ReadString(json, "template", where) is { } templatePath ? loadTemplate(templatePath, where) : null
+            : ReadString(json, "ref", where) is { } path ? file.Resolve(path, where) : null;
 
         if (target is null)
         {

@@ -72,7 +72,9 @@ public sealed class NavMeshObstacle : Behaviour
             }
         }
 
-        return ConvexHull.Of(points);
+        var hull = new List<Vector2>(points.Count);
+        ConvexHull2D.Build(points, hull);
+        return hull;
     }
 
     private static void Add(Vector3 world, List<Vector2> points, ref float bottom, ref float top)

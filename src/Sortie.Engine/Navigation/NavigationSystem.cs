@@ -1,5 +1,6 @@
 using Sortie.Engine.Hosting;
 using Sortie.Engine.Mathematics;
+using Sortie.Engine.Physics;
 
 namespace Sortie.Engine.Navigation;
 
@@ -20,6 +21,7 @@ public sealed class NavigationSystem : IInternalUpdateSystem
     private NavMeshDebugView? _debugView;
     private int _version;
     private bool _dirty;
+    private int _builtFromStaticLayout = -1;
 
     public NavigationSystem(GameHost host) => _host = host;
 
@@ -43,7 +45,7 @@ public sealed class NavigationSystem : IInternalUpdateSystem
     {
         get
         {
-            if (_mesh is null || _dirty)
+            if (_mesh is null || _dirty || _builtFromStaticLayout != StaticLayoutVersion())
             {
                 Build();
             }
@@ -67,6 +69,8 @@ public sealed class NavigationSystem : IInternalUpdateSystem
         }
     }
 
+    private int StaticLayoutVersion() => _host.Services.Get<PhysicsWorld>()?.StaticLayoutVersion ?? 0;
+
     /// <summary>Builds the mesh now from the surfaces and obstacles that are live.</summary>
     public void Build()
     {
@@ -82,6 +86,22 @@ public sealed class NavigationSystem : IInternalUpdateSystem
             if (outline.Count >= 3)
             {
                 footprints.Add((outline, bottom, top));
+            }
+        }
+
+        // Walls and crates of the level: static colliders marked as obstacles cut the floor like obstacles do.
+        _builtFromStaticLayout = StaticLayoutVersion();
+        if (_host.Services.Get<PhysicsWorld>() is { } physics)
+        {
+            foreach (Collider collider in physics.StaticObstacles)
+            {
+                var outline = new List<Vector2>();
+                collider.GetFootprint(outline);
+                Bounds box = collider.bounds;
+                if (outline.Count >= 3)
+                {
+                    footprints.Add((outline, box.min.y, box.max.y));
+                }
             }
         }
 

@@ -1,5 +1,6 @@
 using Sortie.Engine.Mathematics;
 using Sortie.Engine.Objects;
+using Sortie.Engine.Physics;
 using Sortie.Engine.Randomness;
 
 namespace Sortie.Engine.Particles;
@@ -14,9 +15,6 @@ namespace Sortie.Engine.Particles;
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
-    /// <summary>The world's gravity, which <see cref="gravityModifier"/> scales.</summary>
-    public static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
-
     public float duration = 5f;
     public bool looping = true;
     public bool playOnAwake = true;
@@ -189,7 +187,9 @@ public sealed class ParticleSystem : Behaviour
 
     private void Age(float dt)
     {
-        Vector3 gravity = Gravity * gravityModifier;
+        // The world's gravity when the game has a physics world, so particles fall like bodies do.
+        Vector3 worldGravity = Host.Services.Get<PhysicsWorld>()?.Gravity ?? new Vector3(0f, -9.81f, 0f);
+        Vector3 gravity = worldGravity * gravityModifier;
         if (simulationSpace == ParticleSimulationSpace.Local)
         {
             gravity = Transform.InverseTransformDirection(gravity);

@@ -20,6 +20,9 @@ internal sealed class BodyLink
     private int _syncedPose = -1;
     private Vector3 _driveVelocity;
     private Vector3 _driveAngularVelocity;
+
+    // The body rotation the last turn was worked out for: a kinematic body that only walks skips the turn.
+    private Quaternion _drivenRotation;
     private float _appliedMass = float.NaN;
     private float _appliedDrag = float.NaN;
     private float _appliedAngularDrag = float.NaN;
@@ -58,7 +61,15 @@ internal sealed class BodyLink
 
     public bool IsDynamic => Owner is not null && !IsKinematic;
 
+    /// <summary>Where the body's origin sits in its frame (a single collider's centre and axis).</summary>
+    public Vector3 OffsetPosition { get; private set; }
+
+    public Quaternion OffsetRotation { get; private set; } = Quaternion.identity;
+
     public Vector3? MoveTarget { get; set; }
+
+    /// <summary>Fixed steps left with continuous detection on (fast spheres about to hit something).</summary>
+    public int ContinuousSteps { get; set; }
 
     /// <summary>The velocity the body entered the current step with (what collisions report).</summary>
     public Vector3 StepStartVelocity { get; private set; }
@@ -110,9 +121,20 @@ internal sealed class BodyLink
     /// <summary>Puts the body where its transform is (also a teleport for a dynamic body, keeping its velocity).</summary>
     public void PlaceAtFrame()
     {
-        Body.Position = Frame.Position.ToJ();
-        Body.Orientation = Frame.Rotation.ToJ();
+        Quaternion rotation = Frame.Rotation;
+        Body.Position = BodyPosition(Frame.Position, rotation).ToJ();
+        Body.Orientation = (rotation * OffsetRotation).ToJ();
         _syncedPose = Frame.PoseVersion;
+    }
+
+    public void SetOffset(Vector3 position, Quaternion rotation)
+    {
+        if (!position.Equals(OffsetPosition) || !rotation.Equals(OffsetRotation))
+        {
+            OffsetPosition = position;
+            OffsetRotation = rotation;
+            PlaceAtFrame();
+        }
     }
 
     /// <summary>Mass from the owner's field, once the shapes are in place (the library assumes unit density).</summary>
@@ -167,7 +189,8 @@ internal sealed class BodyLink
         {
             if (Body.IsActive)
             {
-                Frame.SetPositionAndRotation(Body.Position.ToEngine(), Body.Orientation.ToEngine());
+                Quaternion rotation = Body.Orientation.ToEngine() * Quaternion.Inverse(OffsetRotation);
+                Frame.SetPositionAndRotation(Body.Position.ToEngine() - rotation * OffsetPosition, rotation);
                 _syncedPose = Frame.PoseVersion;
             }
         }
@@ -228,6 +251,9 @@ internal sealed class BodyLink
         }
     }
 
+    private Vector3 BodyPosition(Vector3 framePosition, Quaternion frameRotation) =>
+        OffsetPosition.Equals(Vector3.zero) ? framePosition : framePosition + frameRotation * OffsetPosition;
+
     private static MotionAxes AllowedAxes(Rigidbody owner)
     {
         RigidbodyConstraints frozen = owner.constraints | (owner.freezeRotation ? RigidbodyConstraints.FreezeRotation : RigidbodyConstraints.None);
@@ -265,10 +291,12 @@ internal sealed class BodyLink
         Vector3 targetPosition = MoveTarget ?? Frame.Position;
         Quaternion targetRotation = TurnTarget ?? Frame.Rotation;
 
-        Vector3 offset = targetPosition - Body.Position.ToEngine();
+        Vector3 bodyTarget = BodyPosition(targetPosition, targetRotation);
+        targetRotation *= OffsetRotation;
+        Vector3 offset = bodyTarget - Body.Position.ToEngine();
         if (offset.magnitude > TeleportDistance)
         {
-            Body.Position = targetPosition.ToJ();
+            Body.Position = bodyTarget.ToJ();
             _driveVelocity = Vector3.zero;
         }
         else
@@ -276,6 +304,13 @@ internal sealed class BodyLink
             _driveVelocity = offset / step;
         }
 
+        Body.Velocity = _driveVelocity.ToJ();
+        if (targetRotation.Equals(_drivenRotation) && _driveAngularVelocity == Vector3.zero)
+        {
+            return;
+        }
+
+        _drivenRotation = targetRotation;
         Quaternion turn = targetRotation * Quaternion.Inverse(Body.Orientation.ToEngine());
         turn.ToAngleAxis(out float angle, out Vector3 axis);
         if (angle > 180f)
@@ -297,7 +332,6 @@ internal sealed class BodyLink
             _driveAngularVelocity = axis.normalized * (angle * Mathf.Deg2Rad / step);
         }
 
-        Body.Velocity = _driveVelocity.ToJ();
         Body.AngularVelocity = _driveAngularVelocity.ToJ();
     }
 }

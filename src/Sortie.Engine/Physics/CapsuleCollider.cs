@@ -46,7 +46,9 @@ public sealed class CapsuleCollider : Collider
     {
         Segment(out Vector3 a, out Vector3 b, out float r);
         var reach = new Vector3(r, r, r);
-        return Bounds.FromMinMax(Vector3.Min(a, b) - reach, Vector3.Max(a, b) + reach);
+        var box = new Bounds();
+        box.SetMinMax(Vector3.Min(a, b) - reach, Vector3.Max(a, b) + reach);
+        return box;
     }
 
     private protected override void AddFootprintPoints(List<Vector2> points)

@@ -55,7 +55,7 @@ public abstract class Collider : Behaviour
     {
         var points = new List<Vector2>();
         AddFootprintPoints(points);
-        ConvexHull.Build(points, outline);
+        ConvexHull2D.Build(points, outline);
     }
 
     /// <summary>The shape's size in world units plus its pose relative to the body frame.</summary>
@@ -73,7 +73,7 @@ public abstract class Collider : Behaviour
         Vector3 p = center;
         Quaternion r = shapeRotation;
         Transform t = Transform;
-        while (t != bodyFrame && t.Parent is { } parent)
+        while (!ReferenceEquals(t, bodyFrame) && t.Parent is { } parent)
         {
             p = t.LocalRotation * Vector3.Scale(t.LocalScale, p) + t.LocalPosition;
             r = t.LocalRotation * r;

@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         float length = direction.magnitude;
-        if (length < 1e-12f || !(maxDistance >= 0f))
+        if (length < 1e-12f || !(maxDistance >= 0f) || _shutDown)
         {
             return false;
         }
@@ -91,7 +91,7 @@ public sealed partial class PhysicsWorld
     private void CollectOverlaps(Vector3 center, float radius, int layerMask)
     {
         _overlapResults.Clear();
-        if (!(radius >= 0f))
+        if (!(radius >= 0f) || _shutDown)
         {
             return;
         }

@@ -8,17 +8,21 @@ public sealed partial class PhysicsWorld
     // A sphere is swept when it would cross more than this share of its radius in one sub-step.
     private const float SweepShareOfRadius = 0.5f;
 
+    // Fixed steps continuous detection stays on after the last predicted impact.
+    private const int ContinuousDetectionLinger = 5;
+
     private BodyLink? _sweeping;
     private DynamicTree.SweepCastFilterPre? _sweepPre;
 
     /// <summary>
-    /// Fast projectiles: a dynamic solid sphere that would move further than half its radius in the coming
-    /// sub-step is swept along its path; if it would meet something solid, the library's continuous
-    /// detection is switched on for that sub-step and finds the contact before the sphere passes. A bullet
-    /// thus neither crosses a thin wall nor a soldier, and continuous detection costs nothing in open air.
+    /// Fast projectiles: a dynamic solid sphere that would move further than half its radius in a sub-step
+    /// is swept along its path over the coming step; if it would meet something solid, the library's
+    /// continuous detection is switched on and finds the contact before the sphere passes. A bullet thus
+    /// neither crosses a thin wall nor a soldier, and continuous detection costs nothing in open air.
     /// </summary>
-    private void SweepFastBodies(float substep)
+    private void SweepFastBodies(float step)
     {
+        float substep = step / Substeps;
         _sweepPre ??= proxy => OwnedShapes.OwnerOf(proxy) is { SimulatedAsTrigger: false } c && !ReferenceEquals(c.Link, _sweeping);
         foreach (BodyLink link in _links)
         {
@@ -28,23 +32,34 @@ public sealed partial class PhysicsWorld
             }
 
             float radius = sphere.Spec.Size.x;
-            JVector travel = link.Body.Velocity * substep;
-            bool fast = link.Body.IsActive && travel.LengthSquared() > radius * radius * SweepShareOfRadius * SweepShareOfRadius;
+            JVector velocity = link.Body.Velocity;
+            float reach = radius * SweepShareOfRadius / substep;
+            bool fast = link.Body.IsActive && velocity.LengthSquared() > reach * reach;
             bool aboutToHit = false;
             if (fast)
             {
-                JVector centre = link.Body.Position + JVector.Transform(sphere.Spec.LocalPosition.ToJ(), link.Body.Orientation);
+                JVector centre = sphere.Shape!.WorldBoundingBox.Center;
                 _sweeping = link;
+                JVector travel = velocity * step;
                 aboutToHit = _world.DynamicTree.SweepCastSphere(radius, centre, travel, 1f, _sweepPre, null, out _, out _, out _, out _, out _);
                 _sweeping = null;
             }
 
-            // Switching it off drops the predicted contact; while the sphere still touches what it hit, that
-            // would end the contact and begin it again (a second collision message).
-            bool keep = aboutToHit || (link.Body.EnableCcd && link.Body.Contacts.Count > 0);
-            if (link.Body.EnableCcd != keep)
+            // Switching it off at once would drop the predicted contact while the sphere is still closing in
+            // on what it hit, and the real contact would then begin a second time (a second collision message).
+            if (aboutToHit)
             {
-                link.Body.EnableCcd = keep;
+                link.ContinuousSteps = ContinuousDetectionLinger;
+            }
+            else if (link.ContinuousSteps > 0)
+            {
+                link.ContinuousSteps--;
+            }
+
+            bool continuous = link.ContinuousSteps > 0;
+            if (link.Body.EnableCcd != continuous)
+            {
+                link.Body.EnableCcd = continuous;
             }
         }
     }

@@ -14,7 +14,7 @@ namespace Sortie.Engine.Physics;
 /// messages. Also the ray and overlap queries; they see the poses of the last step, plus colliders that
 /// joined since.
 /// </summary>
-public sealed partial class PhysicsWorld : IFixedStepSystem
+public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
 {
     /// <summary>Sub-steps per fixed step: the library is stable at 0.01 s, and fast bodies cross less per test.</summary>
     public const int Substeps = 2;
@@ -25,7 +25,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     private readonly TriggerTracker _triggers;
     private readonly CollisionTracker _collisions;
     private readonly Action<Arbiter> _onBeginCollide;
+    private readonly List<BodyLink> _orphans = [];
     private int _nextColliderId;
+    private bool _shutDown;
 
     public PhysicsWorld(GameHost host)
     {
@@ -51,6 +53,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
 
     /// <summary>Colliders in the simulation, static ones included.</summary>
     public int ColliderCount => _colliderOfShape.Count;
+
+    /// <summary>Bumped whenever a static body joins or leaves, so the navigation mesh knows to rebuild.</summary>
+    public int StaticLayoutVersion { get; private set; }
 
     /// <summary>Live static colliders marked as navigation obstacles, in the order they joined.</summary>
     public IReadOnlyList<Collider> StaticObstacles
@@ -78,6 +83,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
 
     public void Simulate(float step)
     {
+        if (_shutDown)
+        {
+            return;
+        }
+
+        RehomeOrphans();
         float substep = step / Substeps;
         foreach (BodyLink link in _links)
         {
@@ -85,9 +96,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             link.PrepareStep(step, substep);
         }
 
+        SweepFastBodies(step);
         for (int i = 0; i < Substeps; i++)
         {
-            SweepFastBodies(substep);
             _world.Step(substep, false);
         }
 
@@ -106,10 +117,20 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         _collisions.Dispatch();
     }
 
+    /// <summary>Releases the library's memory; the world does nothing after this.</summary>
+    public void Shutdown()
+    {
+        if (!_shutDown)
+        {
+            _shutDown = true;
+            _world.Dispose();
+        }
+    }
+
     /// <summary>A live collider joins: onto its rigid body's simulated body, or a static body of its own.</summary>
     internal void Attach(Collider collider)
     {
-        if (collider.Link is not null)
+        if (collider.Link is not null || _shutDown)
         {
             return;
         }
@@ -119,17 +140,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         collider.Id = _nextColliderId++;
         collider.Link = link;
         link.Colliders.Add(collider);
-        AddShape(collider, link);
-        if (collider.SimulatedAsTrigger)
-        {
-            _triggers.Add(collider);
-        }
+        RebuildShapes(link);
     }
 
     /// <summary>A collider leaves: its trigger pairs end (with exits unless the scene is being torn down).</summary>
     internal void Detach(Collider collider, bool sendExits, bool departingSideHears = true)
     {
-        if (collider.Link is not { } link)
+        if (collider.Link is not { } link || _shutDown)
         {
             return;
         }
@@ -141,11 +158,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             return;
         }
 
-        if (collider.SimulatedAsTrigger)
-        {
-            _triggers.Remove(collider);
-        }
-
         RemoveShape(collider, link);
         link.Colliders.Remove(collider);
         collider.Link = null;
@@ -153,6 +165,39 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         {
             RemoveLink(link);
         }
+        else
+        {
+            RebuildShapes(link);
+        }
+    }
+
+    /// <summary>
+    /// Colliders whose rigid body component was destroyed (their object lives on) move to the next rigid body
+    /// above them, or become static.
+    /// </summary>
+    private void RehomeOrphans()
+    {
+        foreach (BodyLink link in _links)
+        {
+            if (link.Owner is { IsDestroyed: true })
+            {
+                _orphans.Add(link);
+            }
+        }
+
+        foreach (BodyLink link in _orphans)
+        {
+            foreach (Collider c in link.Colliders.ToArray())
+            {
+                Detach(c, sendExits: true);
+                if (c.IsLive)
+                {
+                    Attach(c);
+                }
+            }
+        }
+
+        _orphans.Clear();
     }
 
     private BodyLink CreateLink(Rigidbody? owner, Objects.Transform frame)
@@ -168,6 +213,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         }
 
         _links.Add(link);
+        if (owner is null)
+        {
+            StaticLayoutVersion++;
+        }
+
         return link;
     }
 
@@ -182,53 +232,76 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         link.Body.BeginCollide -= _onBeginCollide;
         _world.Remove(link.Body);
         _links.Remove(link);
+        if (link.Owner is null)
+        {
+            StaticLayoutVersion++;
+        }
     }
 
-    private void AddShape(Collider collider, BodyLink link)
+    /// <summary>
+    /// Builds the body's shapes from its colliders' current fields. A body with one collider carries that
+    /// collider's offset in its own pose, so its shape sits at the body's origin (the library's fastest case);
+    /// with several, each shape carries its own offset.
+    /// </summary>
+    private void RebuildShapes(BodyLink link)
     {
-        ShapeSpec spec = collider.ReadSpec(link.Frame);
-        RigidBodyShape shape = collider.BuildShape(spec);
-        collider.Spec = spec;
-        collider.Shape = shape;
-        collider.SimulatedAsTrigger = spec.IsTrigger;
-        _colliderOfShape[shape.ShapeId] = collider;
-        link.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        List<Collider> colliders = link.Colliders;
+        foreach (Collider c in colliders)
+        {
+            if (c.Shape is not null)
+            {
+                RemoveShape(c, link);
+            }
+
+            c.Spec = c.ReadSpec(link.Frame);
+        }
+
+        ShapeSpec first = colliders[0].Spec;
+        bool single = colliders.Count == 1;
+        link.SetOffset(single ? first.LocalPosition : Vector3.zero, single ? first.LocalRotation : Quaternion.identity);
+        foreach (Collider c in colliders)
+        {
+            ShapeSpec spec = single ? c.Spec with { LocalPosition = Vector3.zero, LocalRotation = Quaternion.identity } : c.Spec;
+            RigidBodyShape shape = c.BuildShape(spec);
+            c.Shape = shape;
+            c.SimulatedAsTrigger = spec.IsTrigger;
+            _colliderOfShape[shape.ShapeId] = c;
+            link.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            if (c.SimulatedAsTrigger)
+            {
+                _triggers.Add(c);
+            }
+        }
+
         link.RefreshMass();
     }
 
     private void RemoveShape(Collider collider, BodyLink link)
     {
         RigidBodyShape shape = collider.Shape!;
+        if (collider.SimulatedAsTrigger)
+        {
+            _triggers.Remove(collider);
+        }
+
         _colliderOfShape.Remove(shape.ShapeId);
         link.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         collider.Shape = null;
-        link.RefreshMass();
     }
 
-    /// <summary>Rebuilds the shapes whose fields, scale or place on the body changed since the last step.</summary>
+    /// <summary>
+    /// Rebuilds a body whose colliders' fields, scale or place on the body changed since the last step. A
+    /// trigger turned solid simply stops being found by the trigger queries: its pairs end with exits as usual.
+    /// </summary>
     private void RefreshShapes(BodyLink link)
     {
         List<Collider> colliders = link.Colliders;
         for (int i = 0; i < colliders.Count; i++)
         {
-            Collider c = colliders[i];
-            if (c.ReadSpec(link.Frame) == c.Spec)
+            if (colliders[i].ReadSpec(link.Frame) != colliders[i].Spec)
             {
-                continue;
-            }
-
-            // A trigger turned solid simply stops being found by the trigger queries: its pairs end
-            // with exits in the usual way.
-            bool wasTrigger = c.SimulatedAsTrigger;
-            RemoveShape(c, link);
-            AddShape(c, link);
-            if (wasTrigger && !c.SimulatedAsTrigger)
-            {
-                _triggers.Remove(c);
-            }
-            else if (!wasTrigger && c.SimulatedAsTrigger)
-            {
-                _triggers.Add(c);
+                RebuildShapes(link);
+                return;
             }
         }
     }

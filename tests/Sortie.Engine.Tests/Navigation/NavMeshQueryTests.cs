@@ -1,6 +1,8 @@
 using Sortie.Engine.Hosting;
 using Sortie.Engine.Mathematics;
 using Sortie.Engine.Navigation;
+using Sortie.Engine.Objects;
+using Sortie.Engine.Physics;
 
 namespace Sortie.Engine.Tests.Navigation;
 
@@ -110,6 +112,39 @@ public class NavMeshQueryTests
         NavigationSystem.For(host).Invalidate();
         Assert.True(NavMesh.SamplePosition(Vector3.zero, out _, 0.1f));
         Assert.False(NavMesh.SamplePosition(new Vector3(5f, 0f, 5f), out _, 0.1f));
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Static_colliders_marked_as_obstacles_cut_the_floor_and_others_do_not(bool marked, bool walkable)
+    {
+        using GameHost host = NavLevel.Create(withWall: false, more: h =>
+        {
+            SceneObject wall = h.CreateObject("Wall");
+            wall.Transform.Position = new Vector3(0f, 1f, 0f);
+            BoxCollider box = wall.AddComponent<BoxCollider>();
+            box.size = new Vector3(2f, 2f, 2f);
+            box.navigationObstacle = marked;
+        });
+
+        Assert.Equal(walkable, NavMesh.SamplePosition(Vector3.zero, out _, 0.1f));
+    }
+
+    [Fact]
+    public void A_static_obstacle_collider_that_goes_away_frees_its_floor()
+    {
+        BoxCollider? crate = null;
+        using GameHost host = NavLevel.Create(withWall: false, more: h =>
+        {
+            crate = h.CreateObject("Crate").AddComponent<BoxCollider>();
+            crate.size = new Vector3(2f, 2f, 2f);
+            crate.navigationObstacle = true;
+        });
+        Assert.False(NavMesh.SamplePosition(Vector3.zero, out _, 0.1f));
+
+        crate!.SceneObject.SetActive(false);
+        Assert.True(NavMesh.SamplePosition(Vector3.zero, out _, 0.1f));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Sortie.Engine.Hosting;
 using Sortie.Engine.Mathematics;
+using Sortie.Engine.Objects;
 using Sortie.Engine.Physics;
 using Sortie.Engine.Tests.Support;
 using static Sortie.Engine.Tests.Physics.PhysicsScene;
@@ -76,5 +77,47 @@ public class CollisionTests
         Assert.True(seenByCrate.contacts[0].normal.y > 0.9f, $"normal {seenByCrate.contacts[0].normal}");
         Assert.True(seenByCrate.relativeVelocity.y > 5f, $"relative velocity {seenByCrate.relativeVelocity}");
         Assert.True(seenByCrate.impulse.y > 0f, $"impulse {seenByCrate.impulse}");
+    }
+
+    [Fact]
+    public void A_child_collider_hit_is_reported_to_its_body_object_not_to_the_child()
+    {
+        var journal = new List<string>();
+        using var host = TestGame.Create();
+        host.Add<BoxCollider>("Floor", new Vector3(0f, -0.5f, 0f), journal: journal, setup: c => c.size = new Vector3(20f, 1f, 20f));
+        SceneObject body = host.CreateObject("Body");
+        body.SetActive(false);
+        body.Transform.Position = new Vector3(0f, 2f, 0f);
+        body.AddComponent<Rigidbody>();
+        body.AddComponent<ContactRecorder>().journal = journal;
+        SceneObject hull = host.CreateObject("Hull");
+        hull.Transform.SetParent(body.Transform, false);
+        hull.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+        hull.AddComponent<BoxCollider>();
+        hull.AddComponent<ContactRecorder>().journal = journal;
+        body.SetActive(true);
+
+        host.Frames(100);
+
+        Assert.Equal(["Floor.Collision(Hull)", "Body.Collision(Floor)"], journal);
+        Assert.Equal(1f, body.Transform.Position.y, 1);
+    }
+
+    [Fact]
+    public void Colliders_of_a_destroyed_rigid_body_stay_behind_as_static_ones()
+    {
+        using var host = TestGame.Create();
+        SphereCollider ball = host.Add<SphereCollider>("Ball", Vector3.zero, Kind.Dynamic, setup: c => c.Rb().useGravity = true);
+        host.Frames(5);
+
+        EngineObject.Destroy(ball.Rb());
+        host.Frames(20);
+        Vector3 restingAt = ball.Transform.Position;
+        host.Frames(20);
+
+        Assert.Null(ball.attachedRigidbody);
+        Assert.Equal(restingAt, ball.Transform.Position);
+        Assert.True(host.Physics().Raycast(restingAt + new Vector3(0f, 5f, 0f), Vector3.down, out RaycastHit hit));
+        Assert.Same(ball, hit.collider);
     }
 }

@@ -1,0 +1,110 @@
+using System.Text.RegularExpressions;
+using Sortie.Commands;
+using Sortie.Engine.Content;
+
+namespace Sortie.Tests.Commands;
+
+/// <summary>The run and validate commands on the shipped content folder and on small broken ones.</summary>
+public sealed partial class HeadlessCommandTests : IDisposable
+{
+    private readonly string _temp = Path.Combine(Path.GetTempPath(), "sortie-cmd-" + Guid.NewGuid().ToString("N"));
+
+    private static string ShippedContent => ContentFolder.Locate(null, _ => null, [AppContext.BaseDirectory]);
+
+    private string DataDir => Path.Combine(_temp, "data");
+
+    private static (int Exit, string Output, string Errors) Sortie(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int exit = CommandLine.Run(args, output, errors);
+        return (exit, output.ToString(), errors.ToString());
+    }
+
+    private string BrokenContent()
+    {
+        string root = Path.Combine(_temp, "content");
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        File.WriteAllText(Path.Combine(root, "scenes", "build.json"), """{ "scenes": ["Broken"] }""");
+        File.WriteAllText(Path.Combine(root, "scenes", "Broken.scene.json"), """
+            { "objects": [{ "name": "Spawner", "components": { "SpawnerScript": { "perod": 1, "template": { "template": "Props/Nope" } } } }] }
+            """);
+        return root;
+    }
+
+    [GeneratedRegex(@"^frames=(\d+) seconds=([\d.]+) objects=(\d+) warnings=(\d+) errors=(\d+)\r?\n$")]
+    private static partial Regex SummaryLine();
+
+    [Fact]
+    public void Run_headless_plays_the_sample_scene_and_prints_one_summary_line()
+    {
+        (int exit, string output, string errors) = Sortie("run", "--headless", "--content", ShippedContent, "--data-dir", DataDir, "--seed", "7");
+
+        Assert.True(exit == 0, errors);
+        Match summary = SummaryLine().Match(output);
+        Assert.True(summary.Success, output);
+        Assert.Equal(("300", "5.00", "0", "0"), (summary.Groups[1].Value, summary.Groups[2].Value, summary.Groups[4].Value, summary.Groups[5].Value));
+        // The sample's own six objects plus the crates its spawner made.
+        Assert.True(int.Parse(summary.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture) > 6, output);
+        Assert.True(File.Exists(Path.Combine(DataDir, "prefs.db")));
+    }
+
+    [Fact]
+    public void Run_takes_a_scene_by_name_and_a_length_and_refuses_an_unknown_scene()
+    {
+        (int exit, string output, _) = Sortie("run", "--headless", "--content", ShippedContent, "--data-dir", DataDir, "--scene", "sample", "--seconds", "1");
+        Assert.Equal(0, exit);
+        Assert.StartsWith("frames=60 seconds=1.00 ", output, StringComparison.Ordinal);
+
+        (exit, output, string errors) = Sortie("run", "--headless", "--content", ShippedContent, "--data-dir", DataDir, "--scene", "Nowhere");
+        Assert.Equal(2, exit);
+        Assert.Empty(output);
+        Assert.Equal("unknown scene 'Nowhere': the build list has Sample", errors.Trim());
+    }
+
+    [Fact]
+    public void Run_on_a_broken_scene_logs_its_errors_and_exits_1_and_run_without_headless_is_refused()
+    {
+        (int exit, string output, string errors) = Sortie("run", "--headless", "--content", BrokenContent(), "--data-dir", DataDir, "--seconds", "0.5");
+
+        Assert.Equal(1, exit);
+        Assert.Matches(SummaryLine(), output);
+        Assert.EndsWith("objects=0 warnings=0 errors=3\n", output.Replace("\r", "", StringComparison.Ordinal), StringComparison.Ordinal);
+        Assert.Contains("Spawner/SpawnerScript.perod: unknown field (did you mean 'period'?)", errors, StringComparison.Ordinal);
+        Assert.Throws<CommandLineException>(() => Sortie("run", "--content", ShippedContent));
+    }
+
+    [Fact]
+    public void Validate_passes_on_the_shipped_content_and_lists_every_error_of_a_broken_folder()
+    {
+        (int exit, string output, string errors) = Sortie("validate", "--content", ShippedContent);
+        Assert.True(exit == 0, errors);
+        Assert.Matches(@"^validate: \d+ scenes, \d+ templates, 0 errors", output);
+
+        (exit, output, errors) = Sortie("validate", "--content", BrokenContent());
+        Assert.Equal(1, exit);
+        Assert.Equal("validate: 1 scenes, 0 templates, 2 errors", output.Trim());
+        string[] lines = errors.Trim().Split('\n');
+        Assert.Equal(2, lines.Length);
+        Assert.EndsWith("Broken.scene.json: Spawner/SpawnerScript.perod: unknown field (did you mean 'period'?)", lines[0].TrimEnd(), StringComparison.Ordinal);
+        Assert.EndsWith("Broken.scene.json: Spawner/SpawnerScript.template: unknown template 'Props/Nope'", lines[1].TrimEnd(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Validate_without_a_content_folder_says_so()
+    {
+        Directory.CreateDirectory(_temp);
+        (int exit, _, string errors) = Sortie("validate", "--content", _temp);
+
+        Assert.Equal(2, exit);
+        Assert.Contains("is not a content folder", errors, StringComparison.Ordinal);
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_temp))
+        {
+            Directory.Delete(_temp, recursive: true);
+        }
+    }
+}
