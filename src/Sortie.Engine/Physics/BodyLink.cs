@@ -81,6 +81,13 @@ internal sealed class BodyLink
         get => IsDynamic ? Body.Velocity.ToEngine() : _driveVelocity;
         set
         {
+            // A body made dynamic and launched in the same call (a thrown grenade) keeps its launch speed:
+            // the switch, which starts a body at rest, is made before the speed is written.
+            if (Owner is not null && Owner.isKinematic != IsKinematic)
+            {
+                SwitchMotion(Owner.isKinematic);
+            }
+
             if (IsDynamic)
             {
                 Body.Velocity = value.ToJ();

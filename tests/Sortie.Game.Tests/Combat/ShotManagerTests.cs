@@ -1,0 +1,189 @@
+using Sortie.Engine.Mathematics;
+using Sortie.Engine.UI;
+using Sortie.Game.Characters;
+using Sortie.Game.Combat;
+
+namespace Sortie.Game.Tests.Combat;
+
+public class ShotManagerTests
+{
+    private static readonly Vector3 FirerPosition = Vector3.zero;
+    private static readonly Vector3 TargetPosition = new(0f, 0f, 6f);
+
+    /// <summary>
+    /// One scheduled shot step per entry, with a live target re-selected before each (a reload drops it):
+    /// "F" fired or "." silent, then the turn counter after the step.
+    /// </summary>
+    [Theory]
+    [InlineData(3, "F1 F2 F3 .-4 .-3 .-2 .-1 F0 F1 F2 F3 .-4 .-3 .-2 .-1 F0")]
+    [InlineData(0, "F1 .-4 .-3 .-2 .-1 F0 F1 .-4 .-3")]
+    public void Turns_fire_reload_and_pause_in_order(int shotsPerTurn, string expected)
+    {
+        using var rig = new CombatRig();
+        NavMeshAgentAI firer = rig.Soldier("Firer", GameTags.PLAYER_ENEMY, FirerPosition,
+            new CombatRig.WeaponSpec(WeaponType.Weapon_Pistol, w => w.shotMaxCountForTurn = shotsPerTurn));
+        NavMeshAgentAI target = rig.Soldier("Target", GameTags.ENEMY, TargetPosition);
+        ShotManagerScript manager = firer.GetShotManager();
+        Slider slider = rig.AddSlider(manager);
+        rig.Frames(2);
+        manager.SetWeapon(manager.weapon, 0);
+
+        var steps = new List<string>();
+        foreach (string _ in expected.Split(' '))
+        {
+            firer.SetEnemy(target.SceneObject);
+            int before = rig.Launched<ShotScript>().Count;
+            manager.Schedule("DoShot", 0f);
+            rig.Frames(1);
+            bool fired = rig.Launched<ShotScript>().Count > before;
+            steps.Add((fired ? "F" : ".") + manager._shotCountForTurn);
+            if (fired)
+            {
+                Assert.Equal(Math.Clamp(shotsPerTurn - manager._shotCountForTurn, 0, shotsPerTurn), slider.value);
+            }
+        }
+
+        Assert.Equal(expected, string.Join(' ', steps));
+    }
+
+    [Fact]
+    public void A_step_without_a_target_only_advances_the_counter()
+    {
+        using var rig = new CombatRig();
+        NavMeshAgentAI firer = rig.Soldier("Firer", GameTags.PLAYER_ENEMY, FirerPosition, new CombatRig.WeaponSpec(WeaponType.Weapon_Pistol));
+        ShotManagerScript manager = firer.GetShotManager();
+        rig.Frames(2);
+
+        for (int i = 0; i < 5; i++)
+        {
+            manager.Schedule("DoShot", 0f);
+            rig.Frames(1);
+        }
+
+        Assert.Equal(5, manager._shotCountForTurn);
+        Assert.Empty(rig.Launched<ShotScript>());
+    }
+
+    /// <summary>A miss turns the shot by 8 to 15 degrees or by -9 to -16, never by less; a hit flies straight.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(50)]
+    [InlineData(100)]
+    public void Miss_angles_never_fall_in_minus_8_to_7(int aim)
+    {
+        using var rig = new CombatRig(seed: 7);
+        NavMeshAgentAI firer = rig.Soldier("Firer", GameTags.PLAYER_ENEMY, FirerPosition,
+            new CombatRig.WeaponSpec(WeaponType.Weapon_Pistol, w => w.shotMaxCountForTurn = 10_000));
+        NavMeshAgentAI target = rig.Soldier("Target", GameTags.ENEMY, TargetPosition);
+        firer.GetCharacter().pistolAim = aim;
+        ShotManagerScript manager = firer.GetShotManager();
+        rig.Frames(2);
+        firer.SetEnemy(target.SceneObject);
+
+        for (int i = 0; i < 400; i++)
+        {
+            manager.Schedule("DoShot", 0f);
+            rig.Frames(1);
+        }
+
+        float[] angles = [.. rig.Launched<ShotScript>().Select(s => s.directionAngle)];
+        Assert.Equal(400, angles.Length);
+        float[] misses = [.. angles.Where(a => a != 0f)];
+        Assert.All(misses, a => Assert.True(a is >= -16f and <= -9f or >= 8f and <= 15f, $"miss angle {a}"));
+        Assert.All(misses, a => Assert.Equal(MathF.Round(a), a));
+        if (aim == 100)
+        {
+            Assert.Empty(misses);
+        }
+        else if (aim == 1)
+        {
+            // Rolls 0 and 1 of 0..99 hit; every one of the 16 miss angles turns up.
+            Assert.InRange(misses.Length, 380, 400);
+            Assert.Equal(16, misses.Distinct().Count());
+        }
+        else
+        {
+            Assert.InRange(misses.Length, 160, 240);
+        }
+    }
+
+    [Fact]
+    public void A_single_shot_weapon_fires_once_then_cools_down_and_forgets_the_target()
+    {
+        using var rig = new CombatRig();
+        NavMeshAgentAI firer = rig.Soldier("Firer", GameTags.PLAYER_ENEMY, FirerPosition,
+            new CombatRig.WeaponSpec(WeaponType.Weapon_SniperRifle, w => w.enableWeaponRate = false));
+        NavMeshAgentAI target = rig.Soldier("Target", GameTags.ENEMY, TargetPosition);
+        ShotManagerScript manager = firer.GetShotManager();
+        rig.Frames(2);
+        firer.SetEnemy(target.SceneObject);
+        firer.SetEnemyLookAt(true);
+
+        manager.Shot();
+        rig.Seconds(0.4);
+        Assert.Single(rig.Launched<ShotScript>());
+
+        manager.Shot();
+        rig.Seconds(1.0);
+        Assert.Single(rig.Launched<ShotScript>());
+        Assert.True(firer.IsEnemySelected());
+
+        rig.Seconds(0.8);
+        Assert.False(firer.IsEnemySelected());
+        Assert.False(firer.IsEnemyLookAt());
+
+        firer.SetEnemy(target.SceneObject);
+        manager.Shot();
+        rig.Seconds(0.4);
+        Assert.Equal(2, rig.Launched<ShotScript>().Count);
+    }
+
+    [Fact]
+    public void A_delayed_stop_lets_repeating_fire_run_on_for_the_weapon_delay()
+    {
+        using var rig = new CombatRig();
+        NavMeshAgentAI firer = rig.Soldier("Firer", GameTags.PLAYER_ENEMY, FirerPosition,
+            new CombatRig.WeaponSpec(WeaponType.Weapon_MiniGun, w =>
+            {
+                w.weaponRate = 0.1f;
+                w.weaponDelay = 0.5f;
+                w.shotMaxCountForTurn = 1000;
+            }));
+        NavMeshAgentAI target = rig.Soldier("Target", GameTags.ENEMY, TargetPosition);
+        ShotManagerScript manager = firer.GetShotManager();
+        firer.GetCharacter().miniGun = 100;
+        rig.Frames(2);
+        firer.SetEnemy(target.SceneObject);
+
+        manager.Shot();
+        rig.Seconds(1.2);
+        int atStop = rig.Launched<ShotScript>().Count;
+        Assert.True(atStop > 0);
+
+        manager.ShotStop();
+        rig.Seconds(0.4);
+        int duringDelay = rig.Launched<ShotScript>().Count;
+        Assert.True(duringDelay >= atStop + 3, $"{duringDelay} shots after the stop request, {atStop} before");
+
+        rig.Seconds(1.0);
+        Assert.InRange(rig.Launched<ShotScript>().Count, duringDelay, duringDelay + 1);
+        Assert.Equal(ShotManagerScript.SHOT_COUNT_FOR_TURN_START, manager._shotCountForTurn);
+    }
+
+    [Fact]
+    public void Shooting_locked_starts_nothing()
+    {
+        using var rig = new CombatRig();
+        NavMeshAgentAI firer = rig.Soldier("Firer", GameTags.PLAYER_ENEMY, FirerPosition, new CombatRig.WeaponSpec(WeaponType.Weapon_Pistol));
+        NavMeshAgentAI target = rig.Soldier("Target", GameTags.ENEMY, TargetPosition);
+        ShotManagerScript manager = firer.GetShotManager();
+        rig.Frames(2);
+        firer.SetEnemy(target.SceneObject);
+
+        manager.LockShooting = true;
+        manager.Shot();
+        rig.Seconds(3);
+
+        Assert.Empty(rig.Launched<ShotScript>());
+    }
+}
