@@ -21,7 +21,11 @@ public sealed class GuiContext : IImmediateGuiDriver
     private readonly GameHost _host;
     private readonly List<GuiDrawCommand> _drawList = [];
     private readonly List<GuiEvent> _frameEvents = [];
-    private readonly Stack<Frame> _frames = new();
+    private readonly GuiEvent _layout = new(GuiEventType.Layout);
+    private readonly GuiEvent _repaint = new(GuiEventType.Repaint);
+    // Frames are reused from pass to pass; _depth counts the ones in use (the screen's is always first).
+    private readonly List<Frame> _frames = [];
+    private int _depth;
     private readonly List<float> _measuredGroupHeights = [];
     private readonly List<float> _groupHeightsThisPass = [];
     private int _nextControlId;
@@ -30,6 +34,7 @@ public sealed class GuiContext : IImmediateGuiDriver
     private GuiContext(GameHost host)
     {
         _host = host;
+        InputState.Of(host);
         current = new GuiEvent(GuiEventType.Repaint);
         ResetFrames();
     }
@@ -54,9 +59,10 @@ public sealed class GuiContext : IImmediateGuiDriver
     void IImmediateGuiDriver.RunPasses(GameHost host)
     {
         CollectFrameEvents();
+        Vector2 mouse = ToGui(InputState.Of(_host).MousePosition);
         foreach (GuiEvent e in _frameEvents)
         {
-            RunPass(new GuiEvent(GuiEventType.Layout));
+            RunPass(_layout.Reset(GuiEventType.Layout, mouse));
             RunPass(e);
             if (e.type == GuiEventType.MouseUp)
             {
@@ -65,9 +71,9 @@ public sealed class GuiContext : IImmediateGuiDriver
             }
         }
 
-        RunPass(new GuiEvent(GuiEventType.Layout));
+        RunPass(_layout.Reset(GuiEventType.Layout, mouse));
         _drawList.Clear();
-        RunPass(new GuiEvent(GuiEventType.Repaint));
+        RunPass(_repaint.Reset(GuiEventType.Repaint, mouse));
     }
 
     private void RunPass(GuiEvent e)
@@ -78,7 +84,7 @@ public sealed class GuiContext : IImmediateGuiDriver
         _groupHeightsThisPass.Clear();
         ResetFrames();
         _host.RunImmediateGuiCallbacks();
-        if (_frames.Count != 1)
+        if (_depth != 1)
         {
             _host.Log.Error("Immediate GUI: an area, scroll view or vertical group was begun and not ended in this pass.");
         }
@@ -143,7 +149,7 @@ public sealed class GuiContext : IImmediateGuiDriver
 
     internal int NextControlId() => ++_nextControlId;
 
-    internal Frame Top => _frames.Peek();
+    internal Frame Top => _frames[_depth - 1];
 
     /// <summary>The pointer in the current frame's coordinates, and whether it lies inside its clip.</summary>
     internal bool PointerIn(Rect local)
@@ -164,17 +170,26 @@ public sealed class GuiContext : IImmediateGuiDriver
         }
     }
 
-    internal void PushFrame(Vector2 offset, Rect clip, Rect layoutArea, int scrollId = 0, Rect scrollScreenRect = default) =>
-        _frames.Push(new Frame(offset, clip, layoutArea, scrollId, scrollScreenRect));
+    internal Frame PushFrame(Vector2 offset, Rect clip, Rect layoutArea, int scrollId = 0, Rect scrollScreenRect = default)
+    {
+        if (_depth == _frames.Count)
+        {
+            _frames.Add(new Frame());
+        }
+
+        Frame f = _frames[_depth++];
+        f.Reset(offset, clip, layoutArea, scrollId, scrollScreenRect);
+        return f;
+    }
 
     internal Frame PopFrame()
     {
-        if (_frames.Count <= 1)
+        if (_depth <= 1)
         {
             throw new InvalidOperationException("Immediate GUI: an end call without its begin call.");
         }
 
-        return _frames.Pop();
+        return _frames[--_depth];
     }
 
     /// <summary>Takes the next automatic-layout rectangle of <paramref name="height"/> pixels from the current group.</summary>
@@ -211,33 +226,45 @@ public sealed class GuiContext : IImmediateGuiDriver
 
     private void ResetFrames()
     {
-        _frames.Clear();
+        _depth = 0;
         Screen screen = Screen.Of(_host);
         var whole = new Rect(0f, 0f, screen.Width, screen.Height);
-        _frames.Push(new Frame(Vector2.zero, whole, whole, 0, default));
+        PushFrame(Vector2.zero, whole, whole);
     }
 
     /// <summary>An area, scroll view or vertical group: where its controls are drawn and placed.</summary>
-    internal sealed class Frame(Vector2 offset, Rect clip, Rect layoutArea, int scrollId, Rect scrollScreenRect)
+    internal sealed class Frame
     {
         /// <summary>Added to the frame's coordinates to get screen GUI coordinates.</summary>
-        public Vector2 Offset { get; } = offset;
+        public Vector2 Offset { get; private set; }
 
         /// <summary>In screen GUI coordinates.</summary>
-        public Rect Clip { get; } = clip;
+        public Rect Clip { get; private set; }
 
         /// <summary>In the frame's coordinates.</summary>
-        public Rect LayoutArea { get; } = layoutArea;
+        public Rect LayoutArea { get; private set; }
 
         public float LayoutUsed { get; set; }
 
-        public int ScrollId { get; } = scrollId;
+        public int ScrollId { get; private set; }
 
-        public Rect ScrollScreenRect { get; } = scrollScreenRect;
+        public Rect ScrollScreenRect { get; private set; }
 
-        public int GroupIndex { get; set; } = -1;
+        public int GroupIndex { get; set; }
 
         /// <summary>Vertical padding of a group's background box, added to its measured height.</summary>
         public int BackgroundPadding { get; set; }
+
+        public void Reset(Vector2 offset, Rect clip, Rect layoutArea, int scrollId, Rect scrollScreenRect)
+        {
+            Offset = offset;
+            Clip = clip;
+            LayoutArea = layoutArea;
+            ScrollId = scrollId;
+            ScrollScreenRect = scrollScreenRect;
+            LayoutUsed = 0f;
+            GroupIndex = -1;
+            BackgroundPadding = 0;
+        }
     }
 }

@@ -27,7 +27,7 @@ public sealed class GuiEvent
 
     public GuiEventType type { get; private set; }
 
-    public Vector2 mousePosition { get; internal init; }
+    public Vector2 mousePosition { get; internal set; }
 
     /// <summary>Pointer movement for drags; wheel movement for scrolling (positive y scrolls down).</summary>
     public Vector2 delta { get; internal init; }
@@ -38,6 +38,14 @@ public sealed class GuiEvent
 
     /// <summary>A typed character for key events; '\0' for keys that type nothing.</summary>
     public char character { get; internal init; }
+
+    /// <summary>Makes a layout or repaint event fresh for the next pass.</summary>
+    internal GuiEvent Reset(GuiEventType newType, Vector2 mouse)
+    {
+        type = newType;
+        mousePosition = mouse;
+        return this;
+    }
 
     /// <summary>Marks the event as taken, so later controls in the pass leave it alone.</summary>
     public void Use() => type = GuiEventType.Used;

@@ -46,7 +46,10 @@ public sealed class InputSnapshot
         MousePosition = other.MousePosition;
         Wheel = other.Wheel;
         HeldKeys.Clear();
-        HeldKeys.UnionWith(other.HeldKeys);
+        foreach (KeyCode key in other.HeldKeys)
+        {
+            HeldKeys.Add(key);
+        }
         Typed.Clear();
         Typed.Append(other.Typed);
         Array.Copy(other._mouseButtons, _mouseButtons, MouseButtonCount);

@@ -9,13 +9,13 @@ internal static class InputMap
 {
     public const float MouseSensitivity = 0.1f;
 
-    public static readonly IReadOnlyDictionary<string, KeyAxis> KeyAxes = new Dictionary<string, KeyAxis>(StringComparer.Ordinal)
+    public static readonly Dictionary<string, KeyAxis> KeyAxes = new Dictionary<string, KeyAxis>(StringComparer.Ordinal)
     {
         ["Horizontal"] = new([KeyCode.D, KeyCode.RightArrow], [KeyCode.A, KeyCode.LeftArrow]),
         ["Vertical"] = new([KeyCode.W, KeyCode.UpArrow], [KeyCode.S, KeyCode.DownArrow]),
     };
 
-    public static readonly IReadOnlyDictionary<string, KeyCode[]> Buttons = new Dictionary<string, KeyCode[]>(StringComparer.Ordinal)
+    public static readonly Dictionary<string, KeyCode[]> Buttons = new Dictionary<string, KeyCode[]>(StringComparer.Ordinal)
     {
         ["Jump"] = [KeyCode.Space],
         ["Fire1"] = [KeyCode.Mouse0, KeyCode.LeftControl],

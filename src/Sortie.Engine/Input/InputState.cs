@@ -68,18 +68,20 @@ public sealed class InputState : IInputSystem
 
     public bool GetKeyUp(KeyCode key) => !IsHeld(_current, key) && IsHeld(_previous, key);
 
-    public bool GetButton(string name) => ButtonKeys(name).Any(GetKey);
+    public bool GetButton(string name) => AnyHeld(_current, ButtonKeys(name));
 
+    /// <summary>True in the frame the first of the button's keys went down.</summary>
     public bool GetButtonDown(string name)
     {
         KeyCode[] keys = ButtonKeys(name);
-        return keys.Any(GetKeyDown) && !keys.Any(k => IsHeld(_previous, k));
+        return AnyHeld(_current, keys) && !AnyHeld(_previous, keys);
     }
 
+    /// <summary>True in the frame the last of the button's keys came up.</summary>
     public bool GetButtonUp(string name)
     {
         KeyCode[] keys = ButtonKeys(name);
-        return keys.Any(GetKeyUp) && !keys.Any(GetKey);
+        return !AnyHeld(_current, keys) && AnyHeld(_previous, keys);
     }
 
     /// <summary>A named axis: keyboard axes eased to −1..1, mouse axes the frame's movement × 0.1, the wheel notches × 0.1.</summary>
@@ -151,12 +153,12 @@ public sealed class InputState : IInputSystem
     private float RawKeyAxis(KeyAxis axis)
     {
         float value = 0f;
-        if (axis.Positive.Any(GetKey))
+        if (AnyHeld(_current, axis.Positive))
         {
             value += 1f;
         }
 
-        if (axis.Negative.Any(GetKey))
+        if (AnyHeld(_current, axis.Negative))
         {
             value -= 1f;
         }
@@ -181,6 +183,19 @@ public sealed class InputState : IInputSystem
         {
             _host.Log.Error($"Input {kind} '{name}' is not set up.");
         }
+    }
+
+    private static bool AnyHeld(InputSnapshot snapshot, KeyCode[] keys)
+    {
+        foreach (KeyCode key in keys)
+        {
+            if (IsHeld(snapshot, key))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool IsHeld(InputSnapshot snapshot, KeyCode key) => key switch

@@ -35,7 +35,10 @@ public sealed class ScriptedInput : IInputSource
         snapshot.MousePosition = _position;
         snapshot.Wheel = _wheel;
         snapshot.Typed.Append(_typed);
-        snapshot.HeldKeys.UnionWith(_keys);
+        foreach (KeyCode key in _keys)
+        {
+            snapshot.HeldKeys.Add(key);
+        }
         for (int b = 0; b < _buttons.Length; b++)
         {
             snapshot.SetMouseButton(b, _buttons[b]);

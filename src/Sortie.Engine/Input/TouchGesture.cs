@@ -79,7 +79,11 @@ public sealed class FingerDispatch : IEarlyFrameSystem
     private readonly List<TouchGesture> _gestures = [];
     private readonly List<TouchGesture> _calling = [];
 
-    private FingerDispatch(GameHost host) => _host = host;
+    private FingerDispatch(GameHost host)
+    {
+        _host = host;
+        InputState.Of(host);
+    }
 
     public static FingerDispatch Of(GameHost host)
     {

@@ -137,7 +137,14 @@ public sealed class Canvas : Behaviour
         return true;
     }
 
-    protected internal override void OnEnable() => CanvasRegistry.Of(Host).Add(this);
+    protected internal override void OnEnable()
+    {
+        CanvasRegistry.Of(Host).Add(this);
+        DriveRootRectangle();
+
+        // A game with a canvas needs the pointer routed to it from its first frame.
+        EventSystem.Of(Host);
+    }
 
     protected internal override void OnDisable() => CanvasRegistry.Of(Host).Remove(this);
 

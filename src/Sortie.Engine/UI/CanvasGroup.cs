@@ -27,46 +27,58 @@ public sealed class CanvasGroup : Behaviour
     /// <summary>The product of the alphas of the live groups on <paramref name="sceneObject"/> and above it.</summary>
     public static float AlphaAt(SceneObject sceneObject)
     {
+        ArgumentNullException.ThrowIfNull(sceneObject);
         float product = 1f;
-        Walk(sceneObject, group =>
+        for (CanvasGroup? group = NextGroup(sceneObject.Transform); group is not null; group = group.ignoreParentGroups ? null : NextGroup(group.Transform.Parent))
         {
             product *= group._alpha;
-            return true;
-        });
+        }
+
         return product;
     }
 
     /// <summary>False when a live group on <paramref name="sceneObject"/> or above it is not interactable.</summary>
     public static bool AllowsInteractionAt(SceneObject sceneObject)
     {
-        bool allowed = true;
-        Walk(sceneObject, group => allowed = group.interactable);
-        return allowed;
+        ArgumentNullException.ThrowIfNull(sceneObject);
+        for (CanvasGroup? group = NextGroup(sceneObject.Transform); group is not null; group = group.ignoreParentGroups ? null : NextGroup(group.Transform.Parent))
+        {
+            if (!group.interactable)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>False when a live group on <paramref name="sceneObject"/> or above it lets the pointer through.</summary>
     public static bool BlocksRaycastsAt(SceneObject sceneObject)
     {
-        bool blocks = true;
-        Walk(sceneObject, group => blocks = group.blocksRaycasts);
-        return blocks;
-    }
-
-    /// <summary>Visits the live groups from <paramref name="start"/> upwards while <paramref name="visit"/> returns true.</summary>
-    private static void Walk(SceneObject start, Func<CanvasGroup, bool> visit)
-    {
-        for (Transform? t = start.Transform; t is not null; t = t.Parent)
+        ArgumentNullException.ThrowIfNull(sceneObject);
+        for (CanvasGroup? group = NextGroup(sceneObject.Transform); group is not null; group = group.ignoreParentGroups ? null : NextGroup(group.Transform.Parent))
         {
-            CanvasGroup? group = t.SceneObject.GetComponent<CanvasGroup>();
-            if (group is null || !group.IsLive)
+            if (!group.blocksRaycasts)
             {
-                continue;
-            }
-
-            if (!visit(group) || group.ignoreParentGroups)
-            {
-                return;
+                return false;
             }
         }
+
+        return true;
+    }
+
+    /// <summary>The nearest live group on <paramref name="from"/> or above it.</summary>
+    private static CanvasGroup? NextGroup(Transform? from)
+    {
+        for (Transform? t = from; t is not null; t = t.Parent)
+        {
+            CanvasGroup? group = t.SceneObject.GetComponent<CanvasGroup>();
+            if (group is not null && group.IsLive)
+            {
+                return group;
+            }
+        }
+
+        return null;
     }
 }

@@ -102,8 +102,10 @@ public sealed class CanvasRegistry
             return;
         }
 
-        foreach (Component c in node.SceneObject.Components)
+        IReadOnlyList<Component> components = node.SceneObject.Components;
+        for (int ci = 0; ci < components.Count; ci++)
         {
+            Component c = components[ci];
             if (c is Graphic g && g.IsLive)
             {
                 results.Add(g);

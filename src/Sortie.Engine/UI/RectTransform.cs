@@ -175,6 +175,18 @@ public sealed class RectTransform : Component
         return true;
     }
 
+    /// <summary>
+    /// From the first activation on, the transform follows the rectangle, so a position written into the
+    /// transform after that (a follower placing a fresh clone before its first frame) is a move to take over.
+    /// </summary>
+    protected internal override void OnHierarchyActiveChanged(bool active)
+    {
+        if (active && !_driven)
+        {
+            WriteLocalPosition();
+        }
+    }
+
     /// <summary>Brings the transform in line with the rectangle (called top-down by the layout refresh).</summary>
     internal void Refresh()
     {

@@ -8,7 +8,7 @@ namespace Sortie.Engine.UI;
 /// only when the value really changes. In a group, switching one on switches the others off, and the last
 /// one on cannot be switched off unless the group allows it.
 /// </summary>
-public class Toggle : Selectable, IPointerClickHandler
+public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 {
     public WiredEvent<bool> onValueChanged = new();
 
@@ -32,6 +32,15 @@ public class Toggle : Selectable, IPointerClickHandler
     {
         ArgumentNullException.ThrowIfNull(eventData);
         if (eventData.button == 0 && IsLive && IsInteractable())
+        {
+            isOn = !isOn;
+        }
+    }
+
+    /// <summary>The keyboard's submit key flips the selected toggle.</summary>
+    public virtual void OnSubmit()
+    {
+        if (IsLive && IsInteractable())
         {
             isOn = !isOn;
         }

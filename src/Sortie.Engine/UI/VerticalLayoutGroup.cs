@@ -3,7 +3,8 @@ using Sortie.Engine.Objects;
 
 namespace Sortie.Engine.UI;
 
-/// <summary>Space kept free inside a layout's rectangle, in canvas units.</summary>
+/// <summary>Space kept free inside a layout's rectangle, in canvas units. Clones get their own copy.</summary>
+[Serializable]
 public sealed class RectOffset
 {
     public int left;

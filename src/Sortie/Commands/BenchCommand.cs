@@ -6,7 +6,7 @@ namespace Sortie.Commands;
 internal static class BenchCommand
 {
     /// <summary>Every scenario, in the order they print; add new ones here.</summary>
-    private static IEnumerable<IBenchScenario> Scenarios() => [new PhysicsBench(), new NavigationBench()];
+    private static IEnumerable<IBenchScenario> Scenarios() => [new PhysicsBench(), new NavigationBench(), new UiBench()];
 
     public static int Run(Options options, TextWriter output)
     {

@@ -69,3 +69,9 @@ public interface IDeselectHandler
 {
     void OnDeselect();
 }
+
+/// <summary>Told when the keyboard's submit key ("Submit": Return) is pressed while this object is selected.</summary>
+public interface ISubmitHandler
+{
+    void OnSubmit();
+}

@@ -21,7 +21,8 @@ namespace Sortie.Engine.UI;
 /// <item><b>Release:</b> pointer-up to the press's element; the click only when the click handler under the
 /// pointer is the one of the press and the press is still eligible; then drop, end-drag, and enter/exit.</item>
 /// </list>
-/// The wheel goes to the first scroll handler under the pointer; typing goes to the selected input field.
+/// The wheel goes to the first scroll handler under the pointer; typing goes to the selected input field,
+/// and the submit key to the selected object.
 /// </summary>
 public sealed class EventSystem : IEarlyFrameSystem
 {
@@ -36,7 +37,11 @@ public sealed class EventSystem : IEarlyFrameSystem
     private SceneObject? _hitThisFrame;
     private bool _changingSelection;
 
-    private EventSystem(GameHost host) => _host = host;
+    private EventSystem(GameHost host)
+    {
+        _host = host;
+        InputState.Of(host);
+    }
 
     public static EventSystem Of(GameHost host)
     {
@@ -52,6 +57,13 @@ public sealed class EventSystem : IEarlyFrameSystem
     public PointerEventData pointer => _pointer;
 
     public SceneObject? currentSelectedGameObject { get; private set; }
+
+    /// <summary>
+    /// Treats the pointer as a finger: nothing is hovered while the left button is up, the press enters the
+    /// element under it before pointer-down, and the release exits everything after the end of the drag.
+    /// Off by default (a mouse that hovers).
+    /// </summary>
+    public bool touchStylePointer { get; set; }
 
     /// <summary>
     /// True while the pointer is over any raycast-target UI element, interactable or not (panels, images and
@@ -129,12 +141,18 @@ public sealed class EventSystem : IEarlyFrameSystem
         _raycastFrame = _host.Time.FrameCount;
         _pointer.pointerCurrentRaycast = hit;
 
+        bool fingerDown = input.GetMouseButton(0) || input.GetMouseButtonUp(0);
         if (input.GetMouseButtonDown(0))
         {
+            if (touchStylePointer)
+            {
+                UpdateEnterExit(hit);
+            }
+
             Press(hit);
         }
 
-        UpdateEnterExit(hit);
+        UpdateEnterExit(touchStylePointer && !fingerDown ? null : hit);
         Drag();
         if (input.GetMouseButtonUp(0))
         {
@@ -149,6 +167,10 @@ public sealed class EventSystem : IEarlyFrameSystem
         if (currentSelectedGameObject?.GetComponent<InputField>() is { IsLive: true } field)
         {
             field.ProcessKeyboard(input);
+        }
+        else if (input.GetButtonDown("Submit"))
+        {
+            Send<ISubmitHandler>(currentSelectedGameObject, static (h, _) => h.OnSubmit());
         }
     }
 
@@ -231,7 +253,12 @@ public sealed class EventSystem : IEarlyFrameSystem
 
         _pointer.dragging = false;
         _pointer.pointerDrag = null;
-        if (!SameObject(hit, _pointer.pointerEnter))
+        if (touchStylePointer)
+        {
+            // The finger has lifted: nothing is under it any more.
+            UpdateEnterExit(null);
+        }
+        else if (!SameObject(hit, _pointer.pointerEnter))
         {
             UpdateEnterExit(null);
             UpdateEnterExit(hit);
@@ -337,8 +364,10 @@ public sealed class EventSystem : IEarlyFrameSystem
         }
 
         int start = _receivers.Count;
-        foreach (Component c in target.Components)
+        IReadOnlyList<Component> components = target.Components;
+        for (int ci = 0; ci < components.Count; ci++)
         {
+            Component c = components[ci];
             if (c is T && IsLiveReceiver(c))
             {
                 _receivers.Add(c);
@@ -368,8 +397,10 @@ public sealed class EventSystem : IEarlyFrameSystem
             return false;
         }
 
-        foreach (Component c in o.Components)
+        IReadOnlyList<Component> components = o.Components;
+        for (int ci = 0; ci < components.Count; ci++)
         {
+            Component c = components[ci];
             if (c is T && IsLiveReceiver(c))
             {
                 return true;
