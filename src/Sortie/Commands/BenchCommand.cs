@@ -5,8 +5,21 @@ namespace Sortie.Commands;
 /// <summary>"bench [SCENARIO]": runs every scenario, or the one named.</summary>
 internal static class BenchCommand
 {
-    /// <summary>Every scenario, in the order they print; add new ones here.</summary>
-    private static IEnumerable<IBenchScenario> Scenarios() => [new PhysicsBench(), new NavigationBench(), new UiBench()];
+    /// <summary>Every scenario of this program (each IBenchScenario class), in name order.</summary>
+    private static IEnumerable<IBenchScenario> Scenarios()
+    {
+        var scenarios = new List<IBenchScenario>();
+        foreach (Type type in typeof(BenchCommand).Assembly.GetTypes())
+        {
+            if (typeof(IBenchScenario).IsAssignableFrom(type) && type is { IsAbstract: false, IsInterface: false })
+            {
+                scenarios.Add((IBenchScenario)Activator.CreateInstance(type)!);
+            }
+        }
+
+        scenarios.Sort(static (a, b) => string.CompareOrdinal(a.Name, b.Name));
+        return scenarios;
+    }
 
     public static int Run(Options options, TextWriter output)
     {
