@@ -3,7 +3,7 @@ using Sortie.Desktop.Audio;
 using Sortie.Desktop.Input;
 using Sortie.Desktop.Interface;
 using Sortie.Desktop.Rendering;
-using Sortie.Desktop.Text;
+using Sortie.Desktop.Typography;
 using Sortie.Engine.Audio;
 using Sortie.Engine.Hosting;
 using Sortie.Engine.Input;
@@ -56,6 +56,7 @@ public sealed class DesktopGame : IDisposable
         }
 
         Open();
+        _host.Start(_options.SceneIndex);
         int frame = 0;
         double last = _clock.Seconds;
         while (!_stopRequested && !_host.IsQuitRequested)
@@ -103,6 +104,8 @@ public sealed class DesktopGame : IDisposable
             Directory.CreateDirectory(folder);
         }
 
+        // 2D shapes and text wait in raylib's batch until the frame ends; flush them so the picture has them.
+        Rlgl.DrawRenderBatchActive();
         Image image = Raylib.LoadImageFromScreen();
         Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);

@@ -1,9 +1,12 @@
 namespace Sortie.Desktop.Hosting;
 
 /// <summary>How the window opens and when it stops by itself (screenshots, smoke tests, the bench).</summary>
-public sealed class DesktopOptions
+public sealed record DesktopOptions
 {
     public const string Title = "Sortie";
+
+    /// <summary>The build-list index of the first scene, loaded once the window, sound and input are ready.</summary>
+    public int SceneIndex { get; init; }
 
     /// <summary>Opening size; null uses the remembered size (1280×720 the first time).</summary>
     public int? Width { get; init; }

@@ -1,6 +1,6 @@
 using Raylib_cs;
 using Sortie.Desktop.Rendering;
-using Sortie.Desktop.Text;
+using Sortie.Desktop.Typography;
 using Sortie.Engine.Hosting;
 using Sortie.Engine.Mathematics;
 using Sortie.Engine.UI;
@@ -71,6 +71,7 @@ public sealed class CanvasRenderer(GameHost host, FontAtlas font)
     private void FindFocusedFields()
     {
         _fieldTexts.Clear();
+        _fields.Clear();
         host.Objects.FindComponents(false, _fields);
         foreach (InputField field in _fields)
         {

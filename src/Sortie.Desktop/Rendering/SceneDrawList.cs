@@ -29,6 +29,7 @@ public sealed class SceneDrawList
     public void FindFigures(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
+        _figures.Clear();
         host.Objects.FindComponents(false, _figures);
     }
 
@@ -38,6 +39,7 @@ public sealed class SceneDrawList
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(animations);
         _sorting.Clear();
+        _renderers.Clear();
         host.Objects.FindComponents(false, _renderers);
         foreach (MeshRenderer renderer in _renderers)
         {

@@ -1,5 +1,5 @@
 using Raylib_cs;
-using Sortie.Desktop.Text;
+using Sortie.Desktop.Typography;
 using Sortie.Engine.Hosting;
 using Sortie.Engine.Mathematics;
 using Sortie.Engine.Rendering;
@@ -126,6 +126,8 @@ public sealed class WorldRenderer : IDisposable
             return;
         }
 
+        // Clearing obeys the depth write mask, which the blended pass turns off.
+        Rlgl.EnableDepthMask();
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, y, w, h);
         if (camera.clearFlags == CameraClearFlags.Depth)
@@ -236,6 +238,7 @@ public sealed class WorldRenderer : IDisposable
 
     private (Vector3 Direction, Color Color, float Ambient, bool Shadows) Light()
     {
+        _lights.Clear();
         _host.Objects.FindComponents(false, _lights);
         foreach (DirectionalLight light in _lights)
         {
@@ -251,6 +254,7 @@ public sealed class WorldRenderer : IDisposable
 
     private void DrawTexts(Camera camera)
     {
+        _texts.Clear();
         _host.Objects.FindComponents(false, _texts);
         int screenHeight = Raylib.GetScreenHeight();
         foreach (TextMesh text in _texts)

@@ -28,7 +28,7 @@ public sealed class Material
 
     public BlendMode blend = BlendMode.Opaque;
 
-    /// <summary>Lower queues draw first; 0 means "the blend mode's own queue" (2000 opaque, 3000 otherwise).</summary>
+    /// <summary>Lower queues draw first; 0 means 2000 for opaque surfaces and 3000 for blended ones.</summary>
     public int renderQueue;
 
     /// <summary>Ignores the light (markers, health bars, glows).</summary>
@@ -45,7 +45,7 @@ public sealed class Material
     }
 
     /// <summary>The queue the renderer sorts by.</summary>
-    public int EffectiveQueue => renderQueue != 0 ? renderQueue : blend == BlendMode.Opaque ? OpaqueQueue : TransparentQueue;
+    public int EffectiveQueue => renderQueue != 0 ? renderQueue : IsBlended ? TransparentQueue : OpaqueQueue;
 
     /// <summary>Blended surfaces: an explicit blend mode, or an opaque one whose colour is see-through.</summary>
     public bool IsBlended => blend != BlendMode.Opaque || color.a < 0.999f;

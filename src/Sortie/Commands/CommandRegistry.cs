@@ -7,5 +7,8 @@ internal static class CommandRegistry
     {
         RunCommand.Register();
         ValidateCommand.Register();
+        PlayCommand.Register();
+        ScreenshotCommand.Register();
+        MakeSoundsCommand.Register();
     }
 }

@@ -28,6 +28,7 @@ public static class ScreenFixtures
     public static Canvas AddUICanvas(this GameHost host)
     {
         SceneObject o = host.CreateObject(SceneObjectNames.UI_CANVAS);
+        o.AddComponent<RectTransform>();
         return o.AddComponent<Canvas>();
     }
 
@@ -35,6 +36,7 @@ public static class ScreenFixtures
     public static NumberTextFollowScript MakeNumberTemplate(this GameHost host, float xOffsetRandom = 0f)
     {
         SceneObject template = host.CreateTemplate("HealthText");
+        template.AddComponent<RectTransform>();
         Text label = template.AddComponent<Text>();
         UIFollowTarget follower = template.AddComponent<UIFollowTarget>();
         follower.xOffsetRandom = xOffsetRandom;

@@ -72,12 +72,15 @@ public static class SoldierFixtures
 
         SceneObject tap = host.CreateObject(SceneObjectNames.TOUCH_COLLIDER);
         tap.Transform.SetParent(o.Transform, false);
-        tap.AddComponent<BoxCollider>().isTrigger = true;
+        tap.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        BoxCollider tapBox = tap.AddComponent<BoxCollider>();
+        tapBox.isTrigger = true;
+        tapBox.size = new Vector3(1f, 2f, 1f);
 
         var weapons = new List<Transform>();
         foreach (string weaponName in spec.Carried)
         {
-            weapons.Add(AddWeapon(host, o.Transform, weaponName).Transform);
+            weapons.Add(AddWeapon(host, o.Transform, weaponName, spec.Tag).Transform);
         }
 
         NavMeshAgentAI agent = o.AddComponent<NavMeshAgentAI>();
@@ -90,17 +93,19 @@ public static class SoldierFixtures
         return agent;
     }
 
-    private static WeaponScript AddWeapon(GameHost host, Transform soldier, string name)
+    // The projectiles carry their side's tag, so the soldier's own shots never hurt it; the muzzle
+    // sits in front of the body so a shot does not start inside it.
+    private static WeaponScript AddWeapon(GameHost host, Transform soldier, string name, string side)
     {
         SceneObject weapon = host.CreateObject(name);
         weapon.Transform.SetParent(soldier, false);
-        weapon.Transform.LocalPosition = new Vector3(0.3f, 1.3f, 0.3f);
+        weapon.Transform.LocalPosition = new Vector3(0.3f, 1.3f, 0.8f);
         WeaponScript features = weapon.AddComponent<WeaponScript>();
         features.weaponDistance = 8f;
 
         SceneObject shot = host.CreateObject(SceneObjectNames.SHOT);
         shot.SetActive(false);
-        shot.Tag = GameTags.SHOT;
+        shot.Tag = side;
         shot.Transform.SetParent(weapon.Transform, false);
         shot.AddComponent<Rigidbody>().useGravity = false;
         shot.AddComponent<SphereCollider>().radius = 0.1f;

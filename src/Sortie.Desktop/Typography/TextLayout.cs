@@ -1,4 +1,4 @@
-namespace Sortie.Desktop.Text;
+namespace Sortie.Desktop.Typography;
 
 /// <summary>
 /// Breaks text into lines for a box: explicit line breaks always, and word wrapping at spaces when a

@@ -1,7 +1,7 @@
 using Raylib_cs;
 using NumericsVector2 = System.Numerics.Vector2;
 
-namespace Sortie.Desktop.Text;
+namespace Sortie.Desktop.Typography;
 
 /// <summary>
 /// The game's TTF font rasterised once at a large size (filtered, so smaller sizes stay smooth), with every

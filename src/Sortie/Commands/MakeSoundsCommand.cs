@@ -1,0 +1,43 @@
+using Sortie.Engine.Content;
+using Sortie.Sounds;
+
+namespace Sortie.Commands;
+
+/// <summary>
+/// "make-sounds [--content DIR]": synthesises the sound library into the content's resource folder
+/// (Resources/Music, Ambient, FX, Explosion, UI_Button) as mono 22 050 Hz 16-bit WAV files. The output is
+/// the same on every run, so regenerating only changes files whose recipe changed.
+/// </summary>
+internal static class MakeSoundsCommand
+{
+    public static void Register() => CommandLine.Add("make-sounds", Run);
+
+    private static int Run(Options options, TextWriter output, TextWriter error)
+    {
+        string root;
+        try
+        {
+            root = ContentFolder.Locate(options.Get("content"), Environment.GetEnvironmentVariable, [Environment.CurrentDirectory, AppContext.BaseDirectory]);
+        }
+        catch (Exception ex) when (ex is ContentException or InvalidOperationException)
+        {
+            error.WriteLine(ex.Message);
+            return 2;
+        }
+
+        long total = 0;
+        foreach (SoundRecipe recipe in SoundLibrary.All)
+        {
+            string folder = Path.Combine(root, "Resources", recipe.Folder);
+            Directory.CreateDirectory(folder);
+            byte[] wav = WavWriter.Encode(recipe.Make(), Synth.SampleRate);
+            string path = Path.Combine(folder, recipe.Name + ".wav");
+            File.WriteAllBytes(path, wav);
+            total += wav.Length;
+            output.WriteLine(FormattableString.Invariant($"{recipe.Folder}/{recipe.Name}.wav  {wav.Length / 1024.0:0} KiB"));
+        }
+
+        output.WriteLine(FormattableString.Invariant($"{SoundLibrary.All.Count} clips, {total / (1024.0 * 1024.0):0.0} MiB"));
+        return 0;
+    }
+}
