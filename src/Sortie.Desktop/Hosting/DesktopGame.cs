@@ -80,7 +80,7 @@ public sealed class DesktopGame : IDisposable
             _options.AfterFrame?.Invoke(new DesktopFrame(this, frame, now));
             if ((timeUp || _stopRequested) && _options.ScreenshotPath is { } path)
             {
-                SaveScreenshot(path);
+                ScreenCapture.Save(path);
             }
 
             Raylib.EndDrawing();
@@ -92,23 +92,6 @@ public sealed class DesktopGame : IDisposable
 
         Close();
         return 0;
-    }
-
-    /// <summary>Writes what is on screen now (call between drawing and the end of the frame) as a PNG.</summary>
-    public static void SaveScreenshot(string path)
-    {
-        ArgumentNullException.ThrowIfNull(path);
-        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (folder is not null)
-        {
-            Directory.CreateDirectory(folder);
-        }
-
-        // 2D shapes and text wait in raylib's batch until the frame ends; flush them so the picture has them.
-        Rlgl.DrawRenderBatchActive();
-        Image image = Raylib.LoadImageFromScreen();
-        Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
     }
 
     private void Open()

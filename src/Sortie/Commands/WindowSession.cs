@@ -1,5 +1,6 @@
 using Sortie.Desktop.Hosting;
 using Sortie.Desktop.Showcase;
+using Sortie.Engine.Audio;
 using Sortie.Engine.Content;
 using Sortie.Engine.Diagnostics;
 using Sortie.Engine.Hosting;
@@ -31,6 +32,7 @@ internal static class WindowSession
         try
         {
             content = RunCommand.OpenContent(options);
+            content.Resources.RegisterLoader<AudioClip>([".wav"], ReadClipOrNull);
             dataFolder = PreferenceLocation.ResolveFolder(options.Get("data-dir"), Environment.GetEnvironmentVariable);
         }
         catch (Exception ex) when (ex is ContentException or InvalidOperationException)
@@ -95,6 +97,19 @@ internal static class WindowSession
 
         using var game = new DesktopGame(Create, desktop with { SceneIndex = sceneIndex });
         return game.Run();
+    }
+
+    /// <summary>A sound of the library, or null for a file that is not a readable WAV (the folder reports it as missing).</summary>
+    private static AudioClip? ReadClipOrNull(string path)
+    {
+        try
+        {
+            return WavFile.ReadClip(path);
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     /// <summary>The content's scenes, with the renderer's showcase after them (always reachable by name).</summary>
