@@ -41,5 +41,34 @@ public class AIWaypoints : Behaviour
         }
     }
 
-    protected override void OnCreate() => childs = GetComponentsInChildren<AIWaypoint>();
+    /// <remarks>
+    /// The route is created before its children are marked active, so activity is read from the objects'
+    /// own flags between each waypoint and the route.
+    /// </remarks>
+    protected override void OnCreate()
+    {
+        var active = new List<AIWaypoint>();
+        foreach (AIWaypoint waypoint in GetComponentsInChildren<AIWaypoint>(includeInactive: true))
+        {
+            if (IsActiveUnderRoute(waypoint.Transform))
+            {
+                active.Add(waypoint);
+            }
+        }
+
+        childs = [.. active];
+    }
+
+    private bool IsActiveUnderRoute(Transform? t)
+    {
+        for (; t is not null && t != Transform; t = t.Parent)
+        {
+            if (!t.SceneObject.ActiveSelf)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 }
