@@ -14,6 +14,7 @@ public enum AnimatorParameterType
 /// A parameter as the scene file declares it. <see cref="defaultValue"/> is the number for floats and ints
 /// (ints take the whole number); for bools and triggers any value other than 0 means set.
 /// </summary>
+[Serializable]
 public sealed class AnimatorParameterDefinition
 {
     public string name = "";

@@ -54,7 +54,7 @@ internal sealed class FieldReader(ContentFile file, ComponentCatalog catalog, Fu
 
             if (field is null)
             {
-                file.Error(where, $"unknown field{NameSuggestion.Hint(p.Name, SerializedFields.For(type).Select(f => f.Name))}");
+                file.Error(where, $"unknown field{NameSuggestion.Hint(p.Name, SerializedFields.For(type).Select(SerializedFields.FileName))}");
                 continue;
             }
 

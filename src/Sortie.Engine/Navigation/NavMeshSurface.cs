@@ -4,6 +4,7 @@ using Sortie.Engine.Objects;
 namespace Sortie.Engine.Navigation;
 
 /// <summary>A walkable floor rectangle in world XZ (x = world X, y = world Z).</summary>
+[Serializable]
 public sealed class NavMeshRectangle
 {
     public Vector2 center;
@@ -11,6 +12,7 @@ public sealed class NavMeshRectangle
 }
 
 /// <summary>A walkable floor polygon in world XZ (x = world X, y = world Z); either winding.</summary>
+[Serializable]
 public sealed class NavMeshPolygon
 {
     public List<Vector2> points = [];

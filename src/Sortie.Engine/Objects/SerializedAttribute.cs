@@ -46,5 +46,13 @@ public static class SerializedFields
         return [.. fields];
     });
 
-    public static FieldInfo? Find(Type type, string name) => Array.Find(For(type), f => f.Name == name);
+    /// <summary>
+    /// The field a scene file means by <paramref name="name"/>: a field of that name, or a [Serialized] private
+    /// field whose name is it with a leading underscore (files write "value" for <c>_value</c>).
+    /// </summary>
+    public static FieldInfo? Find(Type type, string name) =>
+        Array.Find(For(type), f => f.Name == name) ?? Array.Find(For(type), f => !f.IsPublic && FileName(f) == name);
+
+    /// <summary>The name a scene file uses for the field: private fields lose their leading underscore.</summary>
+    public static string FileName(FieldInfo field) => field.IsPublic ? field.Name : field.Name.TrimStart('_');
 }

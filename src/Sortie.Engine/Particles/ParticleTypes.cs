@@ -22,6 +22,7 @@ public enum ParticleEmitterShape
 }
 
 /// <summary>A value drawn between <see cref="min"/> and <see cref="max"/> (both included) for each particle.</summary>
+[Serializable]
 public struct ParticleRange
 {
     public float min;
@@ -41,6 +42,7 @@ public struct ParticleRange
 }
 
 /// <summary>A number of particles emitted at once, at a time within each cycle.</summary>
+[Serializable]
 public sealed class ParticleBurst
 {
     public float time;

@@ -19,6 +19,7 @@ public enum BlendMode
 /// The look of a renderer: a flat colour with its alpha, a blend mode and a render queue. Plain data, so
 /// scene files set it field by field and clones get their own copy.
 /// </summary>
+[Serializable]
 public sealed class Material
 {
     public const int OpaqueQueue = 2000;

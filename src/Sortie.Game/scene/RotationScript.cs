@@ -4,22 +4,20 @@ using Sortie.Engine.Objects;
 namespace Sortie.Game.Scene;
 
 /// <summary>
-/// Spins its object about its own axes and, with <see cref="pingPongScale"/>, swings its scale between
-/// <see cref="minScale"/> and <see cref="maxScale"/> (half a second each way with the defaults). Frozen while
-/// the game is paused.
+/// Spins its object about its own axes and, optionally, swells and shrinks it between
+/// <see cref="minScale"/> and <see cref="maxScale"/> (half a second each way by default). Standing
+/// still while the game is paused.
 /// </summary>
 public class RotationScript : Behaviour
 {
-    /// <summary>Degrees per second divided by 100, per unit of <see cref="speed"/>.</summary>
+    /// <summary>Degrees per hundredth of a second about each own axis, times <see cref="speed"/>.</summary>
     public Vector3 angles;
 
     public float speed = 1f;
-
     public bool pingPongScale;
-
     public float minScale = 0.5f;
 
-    /// <summary>The largest scale; from the first frame on it holds the range above <see cref="minScale"/>.</summary>
+    /// <summary>The largest scale as set by the level author; from the first frame on it holds the range above <see cref="minScale"/>.</summary>
     public float maxScale = 1f;
 
     protected override void OnStart() => maxScale -= minScale;

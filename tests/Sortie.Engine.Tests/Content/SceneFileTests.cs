@@ -53,6 +53,20 @@ public class SceneFileTests
         """;
 
     [Fact]
+    public void Private_saved_fields_are_written_without_their_underscore_and_keep_their_rules()
+    {
+        using var content = new ContentFixture();
+        content.Scenes("Test").Scene("Test", """
+            { "objects": [ { "name": "Bar", "components": { "Slider": { "minValue": 0, "maxValue": 10, "value": 4 } } } ] }
+            """);
+        GameHost host = content.Start();
+
+        Assert.Equal(0, host.Log.ErrorCount);
+        Sortie.Engine.UI.Slider bar = host.Objects.FindComponent<Sortie.Engine.UI.Slider>()!;
+        Assert.Equal((0f, 10f, 4f), (bar.minValue, bar.maxValue, bar.value));
+    }
+
+    [Fact]
     public void A_scene_file_sets_every_kind_of_field_pose_and_object_setting()
     {
         using var content = new ContentFixture();

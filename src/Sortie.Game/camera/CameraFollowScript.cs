@@ -1,0 +1,49 @@
+using Sortie.Engine.Objects;
+
+namespace Sortie.Game.Camera;
+
+/// <summary>
+/// The hook through which level scripting hands the multi-mode camera rig a new target: the hook's own
+/// object moves to the target, then the rig follows it. <see cref="RestoreCameraTarget"/> goes back to
+/// <see cref="defaultTarget"/>.
+/// </summary>
+public class CameraFollowScript : Behaviour
+{
+    public const string NO_CONTROLLER = "CameraFollowScript: no camera controller in the scene";
+    public const string NO_TARGET = "CameraFollowScript: no target to follow";
+    public const string REMOVED = "script was removed";
+
+    public SceneObject? defaultTarget;
+
+    /// <summary>The rig; the first active one in the loaded scenes, looked up before the first frame and again when missing.</summary>
+    public CameraController? controller;
+
+    protected override void OnStart() => controller = Host.Objects.FindComponent<CameraController>();
+
+    protected override void OnDisable() => Host.Log.Info(REMOVED);
+
+    public void ChangeCameraTarget(SceneObject? go)
+    {
+        if (!IsAlive(controller))
+        {
+            controller = Host.Objects.FindComponent<CameraController>();
+        }
+
+        if (!IsAlive(go))
+        {
+            Host.Log.Error(NO_TARGET);
+            return;
+        }
+
+        Transform.Position = go.Transform.Position;
+        if (!IsAlive(controller))
+        {
+            Host.Log.Error(NO_CONTROLLER);
+            return;
+        }
+
+        controller.ChangeCameraControlTarget(go);
+    }
+
+    public void RestoreCameraTarget() => ChangeCameraTarget(defaultTarget);
+}
