@@ -18,8 +18,8 @@ public static class FigureRig
     private const float HipHeight = 0.92f;
     private const float ThighLength = 0.44f;
     private const float ShinLength = 0.42f;
-    private const float UpperArmLength = 0.29f;
-    private const float ForearmLength = 0.29f;
+    private const float UpperArmLength = 0.3f;
+    private const float ForearmLength = 0.31f;
     private static readonly Vector3 RightShoulder = new(0.25f, 0.5f, 0f);
     private static readonly Vector3 LeftShoulder = new(-0.25f, 0.5f, 0f);
 
@@ -247,7 +247,7 @@ public static class FigureRig
         parts.Add(Shape(MeshKind.Box, upper, new Vector3(0f, -UpperArmLength * 0.5f, 0f), new Vector3(0.12f, UpperArmLength + 0.04f, 0.12f), ModelColor.Uniform));
         Matrix4x4 lower = chest * Matrix4x4.TRS(arm.Elbow, arm.Lower, Vector3.one);
         parts.Add(Shape(MeshKind.Box, lower, new Vector3(0f, -ForearmLength * 0.5f, 0f), new Vector3(0.1f, ForearmLength, 0.1f), ModelColor.Uniform));
-        parts.Add(Shape(MeshKind.Sphere, chest, arm.Hand, new Vector3(0.1f, 0.1f, 0.1f), ModelColor.Skin));
+        parts.Add(new FigurePart(MeshKind.Box, chest * Matrix4x4.TRS(arm.Hand, arm.Lower, new Vector3(0.09f, 0.1f, 0.09f)), ModelColor.Skin));
         return arm.Hand;
     }
 

@@ -65,7 +65,7 @@ public sealed class WeaponModel
     private static readonly WeaponModel SubMachineGun = Long(0.52f, 0.07f, magazine: true, automatic: true);
 
     private static readonly WeaponModel Shotgun = new(
-        WeaponGrip.Shotgun, new Vector3(0.12f, 0.4f, 0.12f), new Vector3(0f, -0.05f, 0f), new Vector3(0f, -0.05f, 0.32f), 0.55f, false,
+        WeaponGrip.Shotgun, new Vector3(0.08f, 0.4f, 0.12f), new Vector3(0f, -0.05f, 0f), new Vector3(0f, -0.05f, 0.3f), 0.55f, false,
         Box(new Vector3(0f, 0f, 0.1f), new Vector3(0.08f, 0.1f, 0.62f)),
         Cylinder(new Vector3(0f, 0.02f, 0.45f), new Vector3(0.05f, 0.3f, 0.05f), new Vector3(90f, 0f, 0f)),
         Box(new Vector3(0f, -0.05f, 0.33f), new Vector3(0.09f, 0.06f, 0.16f)));
@@ -109,7 +109,7 @@ public sealed class WeaponModel
         }
 
         return new WeaponModel(
-            WeaponGrip.Rifle, new Vector3(0.12f, 0.4f, 0.12f), new Vector3(0f, -0.06f, -0.02f), new Vector3(0f, -0.05f, length * 0.5f - 0.02f),
+            WeaponGrip.Rifle, new Vector3(0.08f, 0.4f, 0.12f), new Vector3(0f, -0.06f, -0.02f), new Vector3(0f, -0.05f, MathF.Min(length * 0.5f - 0.02f, 0.3f)),
             length - 0.22f, automatic, [.. parts]);
     }
 

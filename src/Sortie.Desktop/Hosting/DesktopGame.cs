@@ -7,6 +7,7 @@ using Sortie.Desktop.Typography;
 using Sortie.Engine.Audio;
 using Sortie.Engine.Hosting;
 using Sortie.Engine.Input;
+using Sortie.Engine.Platform;
 using Sortie.Engine.Rendering;
 using Sortie.Engine.Timing;
 
@@ -26,7 +27,12 @@ public sealed class DesktopGame : IDisposable
     private FontAtlas? _font;
     private WorldRenderer? _renderer;
     private CanvasRenderer? _canvases;
+    private OverlayRenderer? _overlays;
+    private ParticleLayer? _particles;
+    private DebugOverlay? _debug;
     private IAudioDevice? _audio;
+    private const int DefaultFrameCap = 60;
+    private int _appliedFrameRate = -1;
     private bool _stopRequested;
     private bool _windowOpen;
 
@@ -44,6 +50,9 @@ public sealed class DesktopGame : IDisposable
     public WorldRenderer Renderer => _renderer ?? throw new InvalidOperationException("The window is not open.");
 
     public FontAtlas Font => _font ?? throw new InvalidOperationException("The window is not open.");
+
+    /// <summary>The particle layer (available once the window is open).</summary>
+    public ParticleLayer Particles => _particles ?? throw new InvalidOperationException("The window is not open.");
 
     public void RequestStop() => _stopRequested = true;
 
@@ -68,6 +77,7 @@ public sealed class DesktopGame : IDisposable
             }
 
             HandleWindowKeys();
+            ApplyTargetFrameRate();
             Screen.Of(_host).SetSize(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
             double now = _clock.Seconds;
             double delta = frame == 0 ? 0.0 : now - last;
@@ -75,6 +85,7 @@ public sealed class DesktopGame : IDisposable
 
             Raylib.BeginDrawing();
             _host.Step(delta);
+            _overlays!.Draw();
             frame++;
             bool timeUp = _options.Seconds is { } limit && now >= limit;
             _options.AfterFrame?.Invoke(new DesktopFrame(this, frame, now));
@@ -106,8 +117,9 @@ public sealed class DesktopGame : IDisposable
         }
 
         // Multisampling is a property of the window's framebuffer: it is chosen here, at start-up, from the
-        // anti-aliasing in effect; a later change applies the next time the window opens.
-        if (QualitySettings.Of(_host).AntiAliasing > 0)
+        // anti-aliasing in effect; a later change applies the next time the window opens. raylib offers 4×
+        // only, so levels asking for 4 or 8 samples get 4× and a 2-sample request draws without.
+        if (QualitySettings.Of(_host).AntiAliasing >= 4)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
@@ -118,7 +130,7 @@ public sealed class DesktopGame : IDisposable
         _windowOpen = true;
         Raylib.SetWindowMinSize(WindowSize.MinimumWidth, WindowSize.MinimumHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(_options.Uncapped ? 0 : 60);
+        ApplyTargetFrameRate();
         Screen.Of(_host).SetSize(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
 
         _font = new FontAtlas(FontAtlas.DefaultPath);
@@ -129,10 +141,26 @@ public sealed class DesktopGame : IDisposable
 
         _renderer = new WorldRenderer(_host, _font, new AnimatorParameterSource());
         _canvases = new CanvasRenderer(_host, _font);
+        _overlays = new OverlayRenderer(_host, _font);
+        _particles = new ParticleLayer(_host);
+        _debug = new DebugOverlay(_host) { Visible = _options.DebugOverlay };
+        _renderer.AddLayer(_particles);
+        _renderer.AddLayer(_debug);
         _host.Services.Set(new DesktopDrawSystem(_renderer, _canvases));
         InputState.Of(_host).Source = new RaylibInputSource();
         _audio = _options.Audio ? RaylibAudioDevice.Open(_host.Log) : new NullAudioDevice();
         _host.Services.Set(new AudioSystem(_host, _audio));
+    }
+
+    /// <summary>The game's target frame rate when it sets one; otherwise vsync, capped at 60 where vsync has no effect (virtual displays).</summary>
+    private void ApplyTargetFrameRate()
+    {
+        int wanted = _options.Uncapped ? 0 : _host.Services.Get<Application>()?.TargetFrameRate is > 0 and var rate ? rate : DefaultFrameCap;
+        if (wanted != _appliedFrameRate)
+        {
+            Raylib.SetTargetFPS(wanted);
+            _appliedFrameRate = wanted;
+        }
     }
 
     private void HandleWindowKeys()
@@ -141,6 +169,11 @@ public sealed class DesktopGame : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
         {
             ToggleFullscreen();
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F3) && _debug is not null)
+        {
+            _debug.Visible = !_debug.Visible;
         }
     }
 
@@ -180,6 +213,7 @@ public sealed class DesktopGame : IDisposable
         RememberWindowSize();
         _host.Shutdown();
         (_audio as IDisposable)?.Dispose();
+        _particles?.Dispose();
         _renderer?.Dispose();
         _font?.Dispose();
         Raylib.CloseWindow();

@@ -28,6 +28,9 @@ public sealed record DesktopOptions
     /// <summary>Ignore vsync and the frame-rate cap (the bench measures the frame rate the renderer can reach).</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>Start with the debug overlay (navigation mesh and colliders) shown; F3 toggles it.</summary>
+    public bool DebugOverlay { get; init; }
+
     /// <summary>Called after each frame is drawn, before it is shown; tests and the bench look at the frame here.</summary>
     public Action<DesktopFrame>? AfterFrame { get; init; }
 }

@@ -22,10 +22,11 @@ public sealed class LightingShader : IDisposable
 {
     private const string PixelVertex = """
         #version 330
-        in vec3 vertexPosition; in vec3 vertexNormal;
+        in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;
         uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal; uniform mat4 lightVP;
-        out vec3 fragNormal; out vec4 fragPosLight;
+        out vec3 fragNormal; out vec4 fragPosLight; out vec4 fragColor;
         void main() {
+          fragColor = vertexColor;
           fragNormal = normalize(mat3(matNormal) * vertexNormal);
           fragPosLight = lightVP * (matModel * vec4(vertexPosition, 1.0));
           gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -34,9 +35,9 @@ public sealed class LightingShader : IDisposable
 
     private const string PixelFragment = """
         #version 330
-        in vec3 fragNormal; in vec4 fragPosLight;
-        uniform vec4 colDiffuse; uniform vec3 lightDir; uniform vec3 lightColor; uniform float ambient; uniform float lit;
-        uniform int useShadow; uniform sampler2D shadowMap;
+        in vec3 fragNormal; in vec4 fragPosLight; in vec4 fragColor;
+        uniform int batched; uniform vec4 colDiffuse; uniform vec3 lightDir; uniform vec3 lightColor; uniform float ambient; uniform float lit;
+        uniform int useShadow; uniform int softShadow; uniform sampler2D shadowMap;
         out vec4 finalColor;
         void main() {
           vec3 n = normalize(fragNormal);
@@ -46,42 +47,54 @@ public sealed class LightingShader : IDisposable
             vec3 p = fragPosLight.xyz / fragPosLight.w * 0.5 + 0.5;
             if (all(greaterThan(p.xy, vec2(0.0))) && all(lessThan(p, vec3(1.0)))) {
               float bias = max(0.003 * (1.0 - ndl), 0.0008);
-              vec2 texel = 1.0 / vec2(textureSize(shadowMap, 0));
-              float s = 0.0;
-              for (int x = -1; x <= 1; x++) for (int y = -1; y <= 1; y++)
-                s += (p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * texel).r) ? 0.0 : 1.0;
-              light = s / 9.0;
+              vec2 texel = 0.75 / vec2(textureSize(shadowMap, 0));
+              if (softShadow == 1) {
+                float s = 0.0;
+                s += (p.z - bias > texture(shadowMap, p.xy + vec2(-texel.x, -texel.y)).r) ? 0.0 : 1.0;
+                s += (p.z - bias > texture(shadowMap, p.xy + vec2(texel.x, -texel.y)).r) ? 0.0 : 1.0;
+                s += (p.z - bias > texture(shadowMap, p.xy + vec2(-texel.x, texel.y)).r) ? 0.0 : 1.0;
+                s += (p.z - bias > texture(shadowMap, p.xy + vec2(texel.x, texel.y)).r) ? 0.0 : 1.0;
+                light = s * 0.25;
+              } else {
+                light = (p.z - bias > texture(shadowMap, p.xy).r) ? 0.0 : 1.0;
+              }
             }
           }
-          vec3 shaded = colDiffuse.rgb * (ambient + (1.0 - ambient) * ndl * light) * lightColor;
-          finalColor = vec4(mix(colDiffuse.rgb, shaded, lit), colDiffuse.a);
+          vec4 base = batched == 1 ? vec4(fragColor.rgb, 1.0) : colDiffuse;
+          vec3 shaded = base.rgb * (ambient + (1.0 - ambient) * ndl * light) * lightColor;
+          finalColor = vec4(mix(base.rgb, shaded, batched == 1 ? fragColor.a : lit), base.a);
         }
         """;
 
     private const string VertexVertex = """
         #version 330
-        in vec3 vertexPosition; in vec3 vertexNormal;
+        in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;
         uniform mat4 mvp; uniform mat4 matNormal; uniform vec3 lightDir; uniform vec3 lightColor; uniform float ambient; uniform float lit;
-        out vec3 vertexLight;
+        uniform int batched; uniform vec4 colDiffuse;
+        out vec4 vertexShade;
         void main() {
           vec3 n = normalize(mat3(matNormal) * vertexNormal);
           float ndl = max(dot(n, -lightDir), 0.0);
-          vertexLight = mix(vec3(1.0), (ambient + (1.0 - ambient) * ndl) * lightColor, lit);
+          vec4 base = batched == 1 ? vec4(vertexColor.rgb, 1.0) : colDiffuse;
+          vec3 light = mix(vec3(1.0), (ambient + (1.0 - ambient) * ndl) * lightColor, batched == 1 ? vertexColor.a : lit);
+          vertexShade = vec4(base.rgb * light, base.a);
           gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string VertexFragment = """
         #version 330
-        in vec3 vertexLight; uniform vec4 colDiffuse; out vec4 finalColor;
-        void main() { finalColor = vec4(colDiffuse.rgb * vertexLight, colDiffuse.a); }
+        in vec4 vertexShade; out vec4 finalColor;
+        void main() { finalColor = vertexShade; }
         """;
 
     private readonly int _lightDir;
     private readonly int _lightColor;
     private readonly int _ambient;
     private readonly int _lit;
+    private readonly int _batched;
     private readonly int _useShadow;
+    private readonly int _softShadow;
     private readonly int _shadowMap;
     private readonly int _lightViewProjection;
     private float _currentLit = -1f;
@@ -99,7 +112,9 @@ public sealed class LightingShader : IDisposable
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         _ambient = Raylib.GetShaderLocation(Shader, "ambient");
         _lit = Raylib.GetShaderLocation(Shader, "lit");
+        _batched = Raylib.GetShaderLocation(Shader, "batched");
         _useShadow = Raylib.GetShaderLocation(Shader, "useShadow");
+        _softShadow = Raylib.GetShaderLocation(Shader, "softShadow");
         _shadowMap = Raylib.GetShaderLocation(Shader, "shadowMap");
         _lightViewProjection = Raylib.GetShaderLocation(Shader, "lightVP");
         _material = Raylib.LoadMaterialDefault();
@@ -120,8 +135,8 @@ public sealed class LightingShader : IDisposable
         _currentLit = -1f;
     }
 
-    /// <summary>Binds the shadow map (or turns shadows off with null); per-pixel only.</summary>
-    public void SetShadow(ShadowMap? shadow, int textureSlot)
+    /// <summary>Binds the shadow map (or turns shadows off with null); soft shadows average four lookups. Per-pixel only.</summary>
+    public void SetShadow(ShadowMap? shadow, int textureSlot, bool softShadows = true)
     {
         if (Model != LightingModel.PerPixel)
         {
@@ -134,6 +149,7 @@ public sealed class LightingShader : IDisposable
             return;
         }
 
+        Raylib.SetShaderValue(Shader, _softShadow, softShadows ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValueMatrix(Shader, _lightViewProjection, shadow.LightViewProjection.ToRaylib());
         Rlgl.EnableShader(Shader.Id);
         Rlgl.ActiveTextureSlot(textureSlot);
@@ -159,6 +175,15 @@ public sealed class LightingShader : IDisposable
     }
 
     public void Draw(Mesh mesh, System.Numerics.Matrix4x4 transform) => Raylib.DrawMesh(mesh, _material, transform);
+
+    /// <summary>Draws a batch whose vertices carry their own colour (alpha: 1 lit, 0 unlit).</summary>
+    public void DrawBatch(MeshBatch batch)
+    {
+        ArgumentNullException.ThrowIfNull(batch);
+        Raylib.SetShaderValue(Shader, _batched, 1, ShaderUniformDataType.Int);
+        batch.Draw(Draw);
+        Raylib.SetShaderValue(Shader, _batched, 0, ShaderUniformDataType.Int);
+    }
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 }

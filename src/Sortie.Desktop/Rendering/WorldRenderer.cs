@@ -27,6 +27,8 @@ public sealed class WorldRenderer : IDisposable
     private readonly LightingShader _perPixel = new(LightingModel.PerPixel);
     private readonly LightingShader _perVertex = new(LightingModel.PerVertex);
     private readonly SceneDrawList _drawList = new();
+    private readonly MeshBatch _casters = new();
+    private readonly MeshBatch _receivers = new();
     private readonly List<Camera> _cameras = [];
     private readonly List<TextMesh> _texts = [];
     private readonly List<DirectionalLight> _lights = [];
@@ -44,6 +46,21 @@ public sealed class WorldRenderer : IDisposable
 
     /// <summary>Shapes drawn in the last frame (all cameras), for the FPS overlay and the bench.</summary>
     public int LastDrawCount { get; private set; }
+
+    /// <summary>What the last camera of the last frame drew: its matrices, light and shapes (for the bench's bare loop).</summary>
+    public RenderSnapshot SnapshotLastCamera()
+    {
+        Camera? camera = _cameras.Count > 0 ? _cameras[^1] : null;
+        (Vector3 direction, Color color, float ambient, bool shadows) = Light();
+        return new RenderSnapshot(
+            camera?.projectionMatrix ?? Matrix4x4.identity,
+            camera?.worldToCameraMatrix ?? Matrix4x4.identity,
+            direction,
+            color,
+            ambient,
+            shadows,
+            [.. _drawList.Items]);
+    }
 
     /// <summary>Adds a layer drawn inside every camera's 3D pass after the scene's shapes.</summary>
     public void AddLayer(IWorldLayer layer) => _layers.Add(layer);
@@ -79,6 +96,20 @@ public sealed class WorldRenderer : IDisposable
         Vector3 forward = camera.Transform.Forward;
         _drawList.Collect(_host, Figures, camera.cullingMask, eye, forward);
         LastDrawCount += _drawList.Items.Count;
+        // Shapes that cast no shadow (grounds, markers, bars) stay out of the shadow pass: a ground plane
+        // alone would fill the whole shadow map.
+        _casters.Begin();
+        _receivers.Begin();
+        foreach (DrawItem item in _drawList.Items)
+        {
+            if (!item.IsBlended)
+            {
+                (item.CastShadows ? _casters : _receivers).Add(_meshes.Shape(item.Mesh), item.World, item.Color.ToRaylib(), item.Lit);
+            }
+        }
+
+        _casters.Upload();
+        _receivers.Upload();
 
         (Vector3 lightDirection, Color lightColor, float ambient, bool lightShadows) = Light();
         LightingModel model = camera.actualRenderingPath == RenderingPath.VertexLit ? LightingModel.PerVertex : LightingModel.PerPixel;
@@ -93,7 +124,7 @@ public sealed class WorldRenderer : IDisposable
 
         Raylib.BeginMode3D(new Camera3D(System.Numerics.Vector3.Zero, System.Numerics.Vector3.UnitZ, System.Numerics.Vector3.UnitY, 60f, CameraProjection.Perspective));
         ShadowMap? shadow = model == LightingModel.PerPixel && lightShadows ? RenderShadows(camera, lightDirection, quality) : null;
-        shader.SetShadow(shadow, ShadowTextureSlot);
+        shader.SetShadow(shadow, ShadowTextureSlot, softShadows: quality.ShadowResolution >= ShadowResolution.High);
 
         int x = (int)pixels.x;
         int y = (int)pixels.y;
@@ -146,28 +177,18 @@ public sealed class WorldRenderer : IDisposable
         Rlgl.DisableScissorTest();
     }
 
+    /// <summary>The opaque batches first (each in queue and front-to-back order), then each blended shape back to front without depth writes.</summary>
     private void DrawItems(LightingShader shader)
     {
-        bool blending = false;
+        shader.DrawBatch(_casters);
+        shader.DrawBatch(_receivers);
+        Rlgl.DisableDepthMask();
         EngineBlend currentBlend = EngineBlend.Opaque;
         foreach (DrawItem item in _drawList.Items)
         {
-            if (item.Mesh == MeshKind.None)
+            if (item.Mesh == MeshKind.None || !item.IsBlended)
             {
                 continue;
-            }
-
-            if (item.IsBlended != blending)
-            {
-                blending = item.IsBlended;
-                if (blending)
-                {
-                    Rlgl.DisableDepthMask();
-                }
-                else
-                {
-                    Rlgl.EnableDepthMask();
-                }
             }
 
             EngineBlend blend = item.IsBlended && item.Blend == EngineBlend.Opaque ? EngineBlend.Transparent : item.Blend;
@@ -209,13 +230,7 @@ public sealed class WorldRenderer : IDisposable
         _shadow.Aim(lightDirection, focus, halfExtent);
         _shadow.Begin();
         Rlgl.SetCullFace(0);
-        foreach (DrawItem item in _drawList.Items)
-        {
-            if (item.CastShadows && !item.IsBlended && item.Mesh != MeshKind.None)
-            {
-                _shadow.DrawDepth(_meshes[item.Mesh], item.World.ToRaylib());
-            }
-        }
+        _casters.Draw(_shadow.DrawDepth);
 
         Rlgl.SetCullFace(1);
         _shadow.End();
@@ -302,11 +317,23 @@ public sealed class WorldRenderer : IDisposable
     public void Dispose()
     {
         _shadow?.Dispose();
+        _casters.Dispose();
+        _receivers.Dispose();
         _perPixel.Dispose();
         _perVertex.Dispose();
         _meshes.Dispose();
     }
 }
+
+/// <summary>A frozen copy of one camera's frame: enough to draw the same shapes again without the scene.</summary>
+public sealed record RenderSnapshot(
+    Matrix4x4 Projection,
+    Matrix4x4 View,
+    Vector3 LightDirection,
+    Color LightColor,
+    float Ambient,
+    bool Shadows,
+    IReadOnlyList<DrawItem> Items);
 
 /// <summary>Something drawn inside each camera's 3D pass with the world matrices loaded (particles, debug lines).</summary>
 public interface IWorldLayer

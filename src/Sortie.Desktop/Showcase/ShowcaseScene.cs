@@ -2,7 +2,11 @@ using Sortie.Desktop.Figures;
 using Sortie.Engine.Animation;
 using Sortie.Engine.Hosting;
 using Sortie.Engine.Mathematics;
+using Sortie.Engine.Navigation;
 using Sortie.Engine.Objects;
+using Sortie.Engine.Particles;
+using Sortie.Engine.Physics;
+using Sortie.Engine.Platform;
 using Sortie.Engine.Rendering;
 using Sortie.Engine.UI;
 using RenderTextAnchor = Sortie.Engine.Rendering.TextAnchor;
@@ -67,6 +71,44 @@ public static class ShowcaseScene
         band.offset = new Vector3(0f, 0.3f, 0f);
         band.material = new Material(new Color(0.4f, 0.28f, 0.16f));
         return body.SceneObject;
+    }
+
+    /// <summary>A fire: additive flames rising from a point, with a little dark smoke above.</summary>
+    public static ParticleSystem AddFire(GameHost host, Vector3 position, float size = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        SceneObject o = host.CreateObject("Fire");
+        o.Transform.Position = position;
+        o.Transform.Rotation = Quaternion.Euler(-90f, 0f, 0f);
+        ParticleSystem flames = o.AddComponent<ParticleSystem>();
+        flames.rateOverTime = 40f * size;
+        flames.startLifetime = new ParticleRange(0.5f, 0.9f);
+        flames.startSpeed = new ParticleRange(1f, 2f);
+        flames.startSize = new ParticleRange(0.35f * size, 0.6f * size);
+        flames.startColor = new Color(1f, 0.65f, 0.15f, 0.9f);
+        flames.colorOverLifetime = true;
+        flames.endColor = new Color(0.8f, 0.15f, 0.05f, 0f);
+        flames.sizeOverLifetime = true;
+        flames.endSizeMultiplier = 0.3f;
+        flames.shapeRadius = 0.25f * size;
+        flames.simulationSpace = ParticleSimulationSpace.World;
+        o.AddComponent<ParticleSystemRenderer>().blend = BlendMode.Additive;
+
+        SceneObject smokeObject = host.CreateObject("Smoke");
+        smokeObject.Transform.SetParent(o.Transform, worldPositionStays: false);
+        smokeObject.Transform.LocalPosition = new Vector3(0f, 0f, 0.8f * size);
+        ParticleSystem smoke = smokeObject.AddComponent<ParticleSystem>();
+        smoke.rateOverTime = 6f * size;
+        smoke.startLifetime = new ParticleRange(1.5f, 2.5f);
+        smoke.startSpeed = new ParticleRange(0.6f, 1f);
+        smoke.startSize = new ParticleRange(0.6f * size, 0.9f * size);
+        smoke.startColor = new Color(0.2f, 0.2f, 0.2f, 0.45f);
+        smoke.colorOverLifetime = true;
+        smoke.endColor = new Color(0.4f, 0.4f, 0.4f, 0f);
+        smoke.sizeOverLifetime = true;
+        smoke.endSizeMultiplier = 2.2f;
+        smoke.simulationSpace = ParticleSimulationSpace.World;
+        return flames;
     }
 
     /// <summary>A soldier figure with an animator declaring every pose parameter, starting at <paramref name="pose"/>.</summary>
@@ -143,7 +185,7 @@ public static class ShowcaseScene
         AddMissionCamera(host, soldiers > 20 ? 13f : 9f);
         AddSun(host);
         float half = soldiers > 20 ? 18f : 12f;
-        AddShape(host, "Ground", MeshKind.Plane, Vector3.zero, new Vector3(half * 2f + 6f, 1f, half * 2f + 6f), new Color(0.52f, 0.6f, 0.38f));
+        AddShape(host, "Ground", MeshKind.Plane, Vector3.zero, new Vector3(half * 2f + 6f, 1f, half * 2f + 6f), new Color(0.52f, 0.6f, 0.38f)).castShadows = false;
         AddShape(host, "Wall North", MeshKind.Box, new Vector3(0f, 0.75f, half), new Vector3(half * 2f, 1.5f, 0.5f), new Color(0.72f, 0.7f, 0.66f));
         AddShape(host, "Wall West", MeshKind.Box, new Vector3(-half, 0.75f, 0f), new Vector3(0.5f, 1.5f, half * 2f), new Color(0.72f, 0.7f, 0.66f));
         AddShape(host, "Wall East", MeshKind.Box, new Vector3(half, 0.75f, 0f), new Vector3(0.5f, 1.5f, half * 2f), new Color(0.72f, 0.7f, 0.66f));
@@ -153,8 +195,17 @@ public static class ShowcaseScene
         AddShape(host, "Pool", MeshKind.Plane, new Vector3(-6f, 0.02f, -4f), new Vector3(3f, 1f, 2f), new Color(0.2f, 0.45f, 0.8f, 0.55f)).castShadows = false;
         for (int i = 0; i < 6; i++)
         {
-            AddCrate(host, new Vector3(-7f + i * 2.8f, 0f, (i % 2 == 0 ? 6.5f : -6.5f) * half / 12f), i * 17f);
+            SceneObject crate = AddCrate(host, new Vector3(-7f + i * 2.8f, 0f, (i % 2 == 0 ? 6.5f : -6.5f) * half / 12f), i * 17f);
+            BoxCollider box = crate.AddComponent<BoxCollider>();
+            box.size = new Vector3(0.9f, 0.9f, 0.9f);
+            box.navigationObstacle = true;
         }
+
+        SceneObject floor = host.CreateObject("Walkable Floor");
+        floor.AddComponent<NavMeshSurface>().rectangles = [new NavMeshRectangle { size = new Vector2(half * 2f - 1f, half * 2f - 1f) }];
+        AddFire(host, new Vector3(-5.8f, 0f, 4.6f));
+        AddFire(host, new Vector3(6.5f, 0f, -2f), 0.7f);
+        host.CreateObject("Frame Rate").AddComponent<FpsCounterOverlay>();
 
         int columns = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(soldiers * 1.6f)));
         float spacing = soldiers > 20 ? 2.6f : 2.2f;

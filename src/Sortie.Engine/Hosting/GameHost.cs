@@ -61,7 +61,7 @@ public sealed class GameHost : IDisposable
         Scheduler = new Scheduler(this);
         Routines = new RoutineRunner(this);
         Scenes = new SceneManager(this, options.Scenes ?? new CodeSceneSource());
-        Objects = new ObjectRegistry(Scenes.LoadedScenes);
+        Objects = new ObjectRegistry(Scenes);
         Preferences = options.Preferences ?? new MemoryPreferenceStore();
         Resources = options.Resources ?? new EmptyResourceFolder();
         _current = this;

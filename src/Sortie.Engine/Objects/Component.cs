@@ -68,7 +68,8 @@ public abstract class Component : EngineObject
 
     /// <summary>
     /// Called by the engine when the object's active-in-hierarchy state changes (for every component,
-    /// behaviour or not), after the behaviours' enable or disable callbacks. Engine components use it to join
+    /// behaviour or not), after the behaviours' enable or disable callbacks, and with true when the component
+    /// is added to an object that is already active. Engine components use it to join
     /// or leave their systems (colliders, animators, audio sources).
     /// </summary>
     protected internal virtual void OnHierarchyActiveChanged(bool active)

@@ -9,9 +9,14 @@ namespace Sortie.Engine.Objects;
 /// </summary>
 public sealed class ObjectRegistry
 {
-    private readonly Func<IEnumerable<Scene>> _loadedScenes;
+    private readonly SceneManager _scenes;
 
-    internal ObjectRegistry(Func<IEnumerable<Scene>> loadedScenes) => _loadedScenes = loadedScenes;
+    internal ObjectRegistry(SceneManager scenes) => _scenes = scenes;
+
+    /// <summary>The loaded scenes by number (0: the active scene, 1: the survivors), so searches need no enumerator.</summary>
+    private Scene LoadedScene(int index) => index == 0 ? _scenes.ActiveScene : _scenes.Survivors;
+
+    private const int LoadedSceneCount = 2;
 
     /// <summary>Every scene object ever made in this game that is still alive, templates included.</summary>
     public int LiveObjectCount { get; private set; }
@@ -68,8 +73,9 @@ public sealed class ObjectRegistry
 
     public SceneObject? FindActiveByName(string name)
     {
-        foreach (Scene scene in _loadedScenes())
+        for (int s = 0; s < LoadedSceneCount; s++)
         {
+            Scene scene = LoadedScene(s);
             foreach (SceneObject root in scene.Roots)
             {
                 SceneObject? found = FindByName(root.Transform, name);
@@ -125,8 +131,9 @@ public sealed class ObjectRegistry
     /// <summary>Every component of type T in the loaded scenes, in hierarchy order.</summary>
     public void FindComponents<T>(bool includeInactive, List<T> results) where T : class
     {
-        foreach (Scene scene in _loadedScenes())
+        for (int s = 0; s < LoadedSceneCount; s++)
         {
+            Scene scene = LoadedScene(s);
             foreach (SceneObject root in scene.Roots)
             {
                 root.GetComponentsInChildren(includeInactive, results);
@@ -143,8 +150,9 @@ public sealed class ObjectRegistry
 
     public T? FindComponent<T>(bool includeInactive = false) where T : class
     {
-        foreach (Scene scene in _loadedScenes())
+        for (int s = 0; s < LoadedSceneCount; s++)
         {
+            Scene scene = LoadedScene(s);
             foreach (SceneObject root in scene.Roots)
             {
                 T? found = root.GetComponentInChildren<T>(includeInactive);
@@ -162,8 +170,9 @@ public sealed class ObjectRegistry
     public IEnumerable<SceneObject> Walk(bool includeInactive)
     {
         var stack = new Stack<Transform>();
-        foreach (Scene scene in _loadedScenes())
+        for (int s = 0; s < LoadedSceneCount; s++)
         {
+            Scene scene = LoadedScene(s);
             for (int i = scene.Roots.Count - 1; i >= 0; i--)
             {
                 stack.Push(scene.Roots[i].Transform);

@@ -110,6 +110,7 @@ public sealed class SceneObject : EngineObject
         if (ActiveInHierarchy)
         {
             _host.Lifecycle.ActivateComponent(component);
+            _host.Lifecycle.Guard(component, nameof(Component.OnHierarchyActiveChanged), static c => c.OnHierarchyActiveChanged(true));
         }
 
         return component;

@@ -84,9 +84,11 @@ internal sealed class MessageDelivery(GameHost host)
         List<Behaviour> list = _spare.Count > 0 ? _spare.Pop() : [];
         if (CanReceive(receiver))
         {
-            foreach (Component c in receiver.Components)
+            // Indexed: a foreach over the read-only list would allocate an enumerator per message.
+            IReadOnlyList<Component> components = receiver.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (c is Behaviour b && !b.IsDestroyed)
+                if (components[i] is Behaviour b && !b.IsDestroyed)
                 {
                     list.Add(b);
                 }

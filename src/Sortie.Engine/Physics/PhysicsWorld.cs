@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
     private readonly CollisionTracker _collisions;
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly List<BodyLink> _orphans = [];
+    private readonly List<Rigidbody> _newBodies = [];
     private int _nextColliderId;
     private bool _shutDown;
 
@@ -89,6 +90,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
         }
 
         RehomeOrphans();
+        AdoptIntoNewBodies();
         float substep = step / Substeps;
         foreach (BodyLink link in _links)
         {
@@ -169,6 +171,39 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
         {
             RebuildShapes(link);
         }
+    }
+
+    /// <summary>A rigid body that appeared after its colliders joined takes them over at the next step.</summary>
+    internal void GatherColliders(Rigidbody body) => _newBodies.Add(body);
+
+    private void AdoptIntoNewBodies()
+    {
+        if (_newBodies.Count == 0)
+        {
+            return;
+        }
+
+        foreach (Rigidbody body in _newBodies)
+        {
+            if (body.IsDestroyed || !body.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            foreach (Collider c in body.GetComponentsInChildren<Collider>())
+            {
+                if (c.Link is { } link && !ReferenceEquals(link.Owner, c.GetComponentInParent<Rigidbody>()))
+                {
+                    Detach(c, sendExits: true);
+                    if (c.IsLive)
+                    {
+                        Attach(c);
+                    }
+                }
+            }
+        }
+
+        _newBodies.Clear();
     }
 
     /// <summary>

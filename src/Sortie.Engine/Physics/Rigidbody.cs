@@ -8,8 +8,8 @@ namespace Sortie.Engine.Physics;
 /// Makes the colliders on its object and below move as one body. A dynamic body is moved by the simulation,
 /// which writes the transform after each fixed step (writing the transform yourself teleports it). A kinematic
 /// body follows its transform (or <see cref="MovePosition"/>), gets no gravity, ignores forces, and still pushes
-/// dynamic bodies. The fields may be changed at any time; they take effect at the next fixed step. Add the
-/// rigid body before the colliders it should carry, or together with them in a scene or template.
+/// dynamic bodies. The fields may be changed at any time; they take effect at the next fixed step. A rigid body
+/// added to an object whose colliders are already in the simulation gathers them at the next fixed step.
 /// </summary>
 public sealed class Rigidbody : Component
 {
@@ -221,4 +221,12 @@ public sealed class Rigidbody : Component
         ForceMode.Impulse => value,
         _ => value * BodyLink.ValidMass(mass),
     };
+
+    protected internal override void OnHierarchyActiveChanged(bool active)
+    {
+        if (active && Link is null)
+        {
+            PhysicsWorld.For(Host).GatherColliders(this);
+        }
+    }
 }

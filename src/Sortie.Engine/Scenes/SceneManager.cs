@@ -37,12 +37,6 @@ public sealed class SceneManager
     /// <summary>Raised after a scene has been built and its creation callbacks have run.</summary>
     public event Action<Scene>? SceneLoaded;
 
-    internal IEnumerable<Scene> LoadedScenes()
-    {
-        yield return ActiveScene;
-        yield return Survivors;
-    }
-
     public int IndexOf(string sceneName)
     {
         IReadOnlyList<string> list = _source.BuildList;

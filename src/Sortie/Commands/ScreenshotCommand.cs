@@ -3,7 +3,7 @@ using Sortie.Desktop.Hosting;
 namespace Sortie.Commands;
 
 /// <summary>
-/// "screenshot --scene NAME --seconds S --out FILE.png [--width W --height H]": plays the scene for S seconds
+/// "screenshot --scene NAME --seconds S --out FILE.png [--width W --height H] [--debug-overlay]": plays the scene for S seconds
 /// of real time in a window of that size (1280×720 by default, not remembered), then writes the last frame.
 /// </summary>
 internal static class ScreenshotCommand
@@ -27,6 +27,7 @@ internal static class ScreenshotCommand
             ScreenshotPath = path,
             Audio = false,
             RememberSize = false,
+            DebugOverlay = options.Has("debug-overlay"),
         };
         int code = WindowSession.Run(options, error, scene, desktop);
         if (code == 0)

@@ -11,7 +11,7 @@ public class SceneDrawListTests
 {
     private sealed class NoAnimators : IFigureParameterSource
     {
-        public bool TryRead(SoldierFigure figure, out Figures.FigureParameters parameters, out float playbackRate)
+        public bool TryRead(SoldierFigure figure, out Desktop.Figures.FigureParameters parameters, out float playbackRate)
         {
             parameters = default;
             playbackRate = 1f;

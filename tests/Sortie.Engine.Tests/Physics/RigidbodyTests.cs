@@ -133,6 +133,23 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_rigid_body_added_after_its_collider_takes_the_collider_over()
+    {
+        using var host = TestGame.Create();
+        Floor(host);
+        SphereCollider crate = host.Add<SphereCollider>("Crate", new Vector3(0f, 3f, 0f), setup: c => c.radius = 0.5f);
+        host.Frames(5);
+        Assert.Equal(3f, crate.Transform.Position.y, 4);
+
+        Rigidbody rb = crate.SceneObject.AddComponent<Rigidbody>();
+        rb.useGravity = true;
+        host.Frames(100);
+
+        Assert.Same(rb, crate.attachedRigidbody);
+        Assert.Equal(0.5f, crate.Transform.Position.y, 1);
+    }
+
+    [Fact]
     public void Writing_a_dynamic_body_transform_teleports_it_keeping_its_velocity()
     {
         using var host = TestGame.Create();

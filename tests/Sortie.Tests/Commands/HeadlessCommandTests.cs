@@ -59,7 +59,7 @@ public sealed partial class HeadlessCommandTests : IDisposable
         (exit, output, string errors) = Sortie("run", "--headless", "--content", ShippedContent, "--data-dir", DataDir, "--scene", "Nowhere");
         Assert.Equal(2, exit);
         Assert.Empty(output);
-        Assert.Equal("unknown scene 'Nowhere': the build list has Sample", errors.Trim());
+        Assert.Equal("unknown scene 'Nowhere': the build list has Sample, CombatSandbox", errors.Trim());
     }
 
     [Fact]

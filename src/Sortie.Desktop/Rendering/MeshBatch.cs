@@ -1,0 +1,169 @@
+using Raylib_cs;
+using Sortie.Engine.Mathematics;
+using NumericsMatrix = System.Numerics.Matrix4x4;
+
+namespace Sortie.Desktop.Rendering;
+
+/// <summary>
+/// Many opaque shapes merged into a few big meshes rebuilt every frame: each shape's vertices are moved to
+/// world space on the CPU and given the shape's colour (alpha marks lit 255 or unlit 0), so the whole opaque
+/// world costs one draw call per 60 000 vertices instead of one per shape. Shapes keep the order they were
+/// added in, which is the order the GPU draws them.
+/// </summary>
+public sealed class MeshBatch : IDisposable
+{
+    private const int ChunkVertices = 60000;
+    private const int ChunkIndices = ChunkVertices * 6;
+    private readonly List<Chunk> _chunks = [];
+    private int _current;
+
+    public int VertexCount { get; private set; }
+
+    public void Begin()
+    {
+        foreach (Chunk chunk in _chunks)
+        {
+            chunk.Clear();
+        }
+
+        _current = 0;
+        VertexCount = 0;
+    }
+
+    public unsafe void Add(ShapeData shape, in Matrix4x4 world, Raylib_cs.Color color, bool lit)
+    {
+        ArgumentNullException.ThrowIfNull(shape);
+        int count = shape.VertexCount;
+        if (count == 0)
+        {
+            return;
+        }
+
+        if (_current == _chunks.Count)
+        {
+            _chunks.Add(new Chunk());
+        }
+
+        Chunk chunk = _chunks[_current];
+        if (chunk.Vertices + count > ChunkVertices || chunk.Indices + shape.Indices.Length > ChunkIndices)
+        {
+            _current++;
+            Add(shape, world, color, lit);
+            return;
+        }
+
+        // Normals go through the inverse transpose so non-uniform scales keep them perpendicular.
+        Matrix4x4 normalMatrix = world.inverse.transpose;
+        float* positions = chunk.Mesh.Vertices + chunk.Vertices * 3;
+        float* normals = chunk.Mesh.Normals + chunk.Vertices * 3;
+        byte* colours = chunk.Mesh.Colors + chunk.Vertices * 4;
+        float[] p = shape.Positions;
+        float[] n = shape.Normals;
+        byte alpha = lit ? (byte)255 : (byte)0;
+        for (int v = 0; v < count; v++)
+        {
+            float x = p[v * 3];
+            float y = p[v * 3 + 1];
+            float z = p[v * 3 + 2];
+            positions[v * 3] = world.m00 * x + world.m01 * y + world.m02 * z + world.m03;
+            positions[v * 3 + 1] = world.m10 * x + world.m11 * y + world.m12 * z + world.m13;
+            positions[v * 3 + 2] = world.m20 * x + world.m21 * y + world.m22 * z + world.m23;
+            float nx = n[v * 3];
+            float ny = n[v * 3 + 1];
+            float nz = n[v * 3 + 2];
+            normals[v * 3] = normalMatrix.m00 * nx + normalMatrix.m01 * ny + normalMatrix.m02 * nz;
+            normals[v * 3 + 1] = normalMatrix.m10 * nx + normalMatrix.m11 * ny + normalMatrix.m12 * nz;
+            normals[v * 3 + 2] = normalMatrix.m20 * nx + normalMatrix.m21 * ny + normalMatrix.m22 * nz;
+            colours[v * 4] = color.R;
+            colours[v * 4 + 1] = color.G;
+            colours[v * 4 + 2] = color.B;
+            colours[v * 4 + 3] = alpha;
+        }
+
+        ushort* indices = chunk.Mesh.Indices + chunk.Indices;
+        ushort offset = (ushort)chunk.Vertices;
+        ushort[] source = shape.Indices;
+        for (int i = 0; i < source.Length; i++)
+        {
+            indices[i] = (ushort)(source[i] + offset);
+        }
+
+        chunk.Vertices += count;
+        chunk.Indices += source.Length;
+        VertexCount += count;
+    }
+
+    /// <summary>Sends this frame's vertices to the GPU; call once after the last <see cref="Add"/>.</summary>
+    public void Upload()
+    {
+        foreach (Chunk chunk in _chunks)
+        {
+            chunk.Upload();
+        }
+    }
+
+    /// <summary>Draws every filled chunk with <paramref name="draw"/> (a shader's or the shadow map's mesh draw).</summary>
+    public void Draw(Action<Mesh, NumericsMatrix> draw)
+    {
+        ArgumentNullException.ThrowIfNull(draw);
+        foreach (Chunk chunk in _chunks)
+        {
+            if (chunk.Indices > 0)
+            {
+                Mesh mesh = chunk.Mesh;
+                mesh.VertexCount = chunk.Vertices;
+                mesh.TriangleCount = chunk.Indices / 3;
+                draw(mesh, NumericsMatrix.Identity);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (Chunk chunk in _chunks)
+        {
+            Raylib.UnloadMesh(chunk.Mesh);
+        }
+
+        _chunks.Clear();
+    }
+
+    private sealed class Chunk
+    {
+        public Chunk()
+        {
+            var mesh = new Mesh(ChunkVertices, ChunkIndices / 3);
+            mesh.AllocVertices();
+            mesh.AllocNormals();
+            mesh.AllocColors();
+            mesh.AllocIndices();
+            Raylib.UploadMesh(ref mesh, true);
+            Mesh = mesh;
+        }
+
+        public Mesh Mesh { get; }
+
+        public int Vertices { get; set; }
+
+        public int Indices { get; set; }
+
+        public void Clear()
+        {
+            Vertices = 0;
+            Indices = 0;
+        }
+
+        public unsafe void Upload()
+        {
+            if (Indices == 0)
+            {
+                return;
+            }
+
+            Raylib.UpdateMeshBuffer(Mesh, 0, Mesh.Vertices, Vertices * 3 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(Mesh, 2, Mesh.Normals, Vertices * 3 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(Mesh, 3, Mesh.Colors, Vertices * 4, 0);
+            Raylib.UpdateMeshBuffer(Mesh, 6, Mesh.Indices, Indices * sizeof(ushort), 0);
+        }
+    }
+}
