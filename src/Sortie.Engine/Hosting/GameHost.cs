@@ -193,10 +193,10 @@ public sealed class GameHost : IDisposable
 
     private void RunFixedSteps()
     {
-        _fixedAccumulator += Time.DeltaTime;
-        while (_fixedAccumulator >= GameTime.FixedStep - 1e-9)
+        _fixedAccumulator += Time.FrameDeltaAsDouble;
+        while (_fixedAccumulator >= GameTime.FixedStepSeconds - 1e-9)
         {
-            _fixedAccumulator -= GameTime.FixedStep;
+            _fixedAccumulator -= GameTime.FixedStepSeconds;
             Time.InFixedStep = true;
             Time.AdvanceFixedClock();
             try

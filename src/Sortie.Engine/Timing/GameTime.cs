@@ -11,12 +11,17 @@ public sealed class GameTime
     public const float FixedStep = 0.02f;
     public const float MaximumFrameTime = 1f / 3f;
 
+    // The clocks add these in double precision: a float step of 0.02 would leave 50 steps short of a second.
+    internal const double FixedStepSeconds = 0.02;
+    private const double MaximumFrameSeconds = 1.0 / 3.0;
+
     private readonly IClock _realClock;
     private float _timeScale = 1f;
     private float _pendingTimeScale = 1f;
     private double _frameTime;
     private double _fixedTime;
     private float _deltaTime;
+    private double _deltaTimeAsDouble;
 
     public GameTime(IClock realClock) => _realClock = realClock;
 
@@ -72,12 +77,16 @@ public sealed class GameTime
         UnscaledTimeAsDouble += realDelta;
 
         // The first frame runs one fixed step's worth, whatever the start-up took.
-        double scaled = FrameCount == 1 ? FixedStep * _timeScale : realDelta * _timeScale;
-        _deltaTime = (float)Math.Min(scaled, MaximumFrameTime);
-        _frameTime += _deltaTime;
+        double scaled = FrameCount == 1 ? FixedStepSeconds * _timeScale : realDelta * _timeScale;
+        _deltaTimeAsDouble = Math.Min(scaled, MaximumFrameSeconds);
+        _deltaTime = (float)_deltaTimeAsDouble;
+        _frameTime += _deltaTimeAsDouble;
     }
 
-    internal void AdvanceFixedClock() => _fixedTime += FixedStep;
+    internal void AdvanceFixedClock() => _fixedTime += FixedStepSeconds;
+
+    /// <summary>This frame's scaled, capped frame time in double precision (the fixed-step accumulator adds it).</summary>
+    internal double FrameDeltaAsDouble => _deltaTimeAsDouble;
 
     internal double FrameTimeAsDouble => _frameTime;
 }

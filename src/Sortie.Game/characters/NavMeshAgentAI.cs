@@ -50,6 +50,12 @@ public partial class NavMeshAgentAI : NavMeshAgentBase
     /// <summary>Where the player's enemy marker goes while this soldier is the player's target.</summary>
     public Transform? customLocationEnemyPointer;
 
+    /// <summary>Patrol route.</summary>
+    public AIWaypoints? waypoints;
+
+    /// <summary>The route starts over after its last waypoint.</summary>
+    public bool waypointsLoop = true;
+
     /// <summary>The soldier followed, or the enemy pursued.</summary>
     public NavMeshAgentBase? followTarget;
 
@@ -92,6 +98,9 @@ public partial class NavMeshAgentAI : NavMeshAgentBase
 
     /// <summary>The selected enemy's agent, when it has one.</summary>
     protected NavMeshAgentAI? navMeshEnemyAI;
+
+    /// <summary>The waypoint of the route being walked to.</summary>
+    protected int _waypointIndex;
 
     /// <summary>True from shot start to shot end.</summary>
     protected bool _shooting;
@@ -379,6 +388,7 @@ public partial class NavMeshAgentAI : NavMeshAgentBase
         SetWeaponType(weaponType, 0);
         ScheduleRepeating(nameof(SetIdle), idleDelaySec, idleDelaySec);
         _prevDestinationPosition = Vector3.zero;
+        SetWaypoints();
         if (IsAlive(followTarget))
         {
             MoveToFollowTarget();

@@ -71,4 +71,26 @@ public class FrameClockTests
         host.Time.TimeScale = -1f;
         Assert.Equal(0.5f, host.Time.TimeScale);
     }
+
+    [Fact]
+    public void Game_time_adds_frames_without_drift_so_round_delays_land_on_their_frame()
+    {
+        var host = TestGame.Create();
+        host.Frames(50);
+        Assert.Equal(1.0, host.Time.TimeAsDouble, 12);
+
+        var caller = host.CreateObject("Timer").AddComponent<DelayProbe>();
+        caller.Schedule(nameof(DelayProbe.Ring), 0.5f);
+        host.Frames(24);
+        Assert.Equal(0, caller.rings);
+        host.Frames(1);
+        Assert.Equal(1, caller.rings);
+    }
+
+    private sealed class DelayProbe : Behaviour
+    {
+        public int rings;
+
+        public void Ring() => rings++;
+    }
 }

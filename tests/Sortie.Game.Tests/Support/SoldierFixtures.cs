@@ -52,7 +52,10 @@ public static class SoldierFixtures
     /// navigation agent, shot manager, character, a tap box as a child, and its weapon objects, each
     /// with an inactive "Shot" projectile template and an "Effect".
     /// </summary>
-    public static NavMeshAgentAI AddSoldier(this GameHost host, SoldierSpec spec)
+    public static NavMeshAgentAI AddSoldier(this GameHost host, SoldierSpec spec) => host.AddSoldier<NavMeshAgentAI>(spec);
+
+    /// <summary>A soldier as above driven by an agent of type <typeparamref name="TAgent"/> (the player's, for one).</summary>
+    public static TAgent AddSoldier<TAgent>(this GameHost host, SoldierSpec spec) where TAgent : NavMeshAgentAI, new()
     {
         SceneObject o = host.CreateObject(spec.Name);
         o.SetActive(false);
@@ -83,7 +86,7 @@ public static class SoldierFixtures
             weapons.Add(AddWeapon(host, o.Transform, weaponName, spec.Tag).Transform);
         }
 
-        NavMeshAgentAI agent = o.AddComponent<NavMeshAgentAI>();
+        TAgent agent = o.AddComponent<TAgent>();
         agent.weapons = [.. weapons];
         agent.weaponType = spec.Weapon;
         agent.enemyTag = spec.EnemyTag;

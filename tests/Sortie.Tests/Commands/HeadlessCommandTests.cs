@@ -38,7 +38,7 @@ public sealed partial class HeadlessCommandTests : IDisposable
     [Fact]
     public void Run_headless_plays_the_sample_scene_and_prints_one_summary_line()
     {
-        (int exit, string output, string errors) = Sortie("run", "--headless", "--content", ShippedContent, "--data-dir", DataDir, "--seed", "7");
+        (int exit, string output, string errors) = Sortie("run", "--headless", "--content", ShippedContent, "--data-dir", DataDir, "--scene", "Sample", "--seed", "7");
 
         Assert.True(exit == 0, errors);
         Match summary = SummaryLine().Match(output);

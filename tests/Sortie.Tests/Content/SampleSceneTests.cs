@@ -14,7 +14,7 @@ public class SampleSceneTests
         string root = ContentFolder.Locate(null, _ => null, [AppContext.BaseDirectory]);
         var content = new ContentFolder(root, new ComponentCatalog(typeof(SpawnerScript).Assembly));
         using var host = new GameHost(new GameHostOptions { Scenes = content.Scenes, Resources = content.Resources, Seed = 1 });
-        host.Start();
+        host.Start(content.Scenes.BuildList.ToList().IndexOf("Sample"));
 
         host.RunSeconds(3.0);
 

@@ -2,7 +2,8 @@ using Sortie.Engine.Mathematics;
 
 namespace Sortie.Game.Characters;
 
-// Between fights: following a leader (or pursuing an enemy the same way), the idle fall-back and fleeing.
+// Between fights: following a leader (or pursuing an enemy the same way), walking a patrol route,
+// the idle fall-back and fleeing to escape points.
 public partial class NavMeshAgentAI
 {
     /// <summary>Seconds the aim scan stays off after the soldier starts to flee.</summary>
@@ -15,6 +16,72 @@ public partial class NavMeshAgentAI
     protected float _followDistanceStartup;
 
     private readonly List<EscapePointScript> _escapePoints = [];
+
+    // Patrol route.
+
+    /// <summary>Starts the route from its first waypoint; only an AI soldier that walks, with a route.</summary>
+    public void SetWaypoints()
+    {
+        if (!isAI || !IsWaypoints() || isStatic)
+        {
+            return;
+        }
+
+        waypoints!.SetNavMeshAgentAI(this);
+        if (waypoints.childs.Length == 0)
+        {
+            return;
+        }
+
+        _waypointIndex = 0;
+        SetDestination(IsAlive(waypoints.childs[0]) ? waypoints.childs[0].Transform : null);
+    }
+
+    public bool IsWaypoints() => IsAlive(waypoints);
+
+    /// <summary>
+    /// A waypoint of this soldier's route was reached: the route goes on from it, at the pace it sets.
+    /// After the last one the soldier starts over, or stays there when the route does not loop.
+    /// </summary>
+    public void OnAIWaypointTrigger(AIWaypoint aiWaypoint)
+    {
+        if (character.IsDead() || !IsWaypoints())
+        {
+            return;
+        }
+
+        AIWaypoint[] route = waypoints!.childs;
+        int next = aiWaypoint.itemIndex + 1;
+        if (next == route.Length)
+        {
+            next = waypointsLoop ? 0 : aiWaypoint.itemIndex;
+        }
+
+        _waypointIndex = next;
+        movement = aiWaypoint.movement;
+        SetMovement();
+        if (next >= 0 && next < route.Length)
+        {
+            SetDestination(IsAlive(route[next]) ? route[next].Transform : null);
+        }
+    }
+
+    // Following.
+
+    public void SetFollowTarget(NavMeshAgentBase? followTarget, float followDistance)
+    {
+        this.followTarget = followTarget;
+        this.followDistance = followDistance;
+    }
+
+    public void SetFollowTarget(NavMeshAgentBase? followTarget) => this.followTarget = followTarget;
+
+    /// <summary>Follows <paramref name="followTarget"/> now and returns to it after each idle fall-back.</summary>
+    public void SetFollowTargetStartup(NavMeshAgentBase? followTarget)
+    {
+        _followTargetStartup = followTarget;
+        this.followTarget = followTarget;
+    }
 
     /// <summary>No follow target; the soldier no longer keeps a distance from anything.</summary>
     public void RemoveFollowTarget()
@@ -43,6 +110,8 @@ public partial class NavMeshAgentAI
         movement = followTarget.GetMovement();
         navMeshAgent.stoppingDistance = followDistance;
     }
+
+    // Fleeing.
 
     /// <summary>
     /// Flees to the nearest escape point this soldier has not used whose area is free of its enemy.
@@ -80,6 +149,7 @@ public partial class NavMeshAgentAI
 
         // With no candidate the first listed point is taken, unless this soldier used it already.
         EscapePointScript chosen = _escapePoints[best];
+        _escapePoints.Clear();
         if (!(bestDistance > chosen.escapeAreaRadius) || chosen.navMeshAgentList.Contains(this))
         {
             return false;
@@ -89,6 +159,9 @@ public partial class NavMeshAgentAI
         movement = Movement.RUN_FAST;
         RemoveFollowTarget();
         RemoveEnemy();
+
+        // A soldier that has fled never goes back to its patrol.
+        waypoints = null;
         _prevDestinationPosition = Vector3.zero;
         SetDestination(chosen.Transform);
         enableAIM = false;
@@ -96,9 +169,12 @@ public partial class NavMeshAgentAI
         return true;
     }
 
+    // Idle fall-back.
+
     /// <summary>
-    /// The idle fall-back, every <see cref="NavMeshAgentBase.idleDelaySec"/> seconds: a soldier standing
-    /// with nothing in its ray forgets its enemy and goes back to the leader it started with.
+    /// Every <see cref="NavMeshAgentBase.idleDelaySec"/> seconds: a soldier on the move or with an enemy
+    /// in its ray only gets its idle pose back; one standing with nothing in sight forgets its enemy and
+    /// returns to its route (from the first waypoint) or to the leader it started with.
     /// </summary>
     protected virtual void SetIdle()
     {
@@ -115,7 +191,11 @@ public partial class NavMeshAgentAI
 
         RemoveEnemy();
         RemoveFollowTarget();
-        if (IsAlive(_followTargetStartup))
+        if (IsWaypoints())
+        {
+            SetWaypoints();
+        }
+        else if (IsAlive(_followTargetStartup))
         {
             followTarget = _followTargetStartup;
             followDistance = _followDistanceStartup;

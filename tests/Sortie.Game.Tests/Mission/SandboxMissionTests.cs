@@ -1,0 +1,69 @@
+using Sortie.Engine.Mathematics;
+using Sortie.Engine.Preferences;
+using Sortie.Game.Characters;
+using Sortie.Game.Missions;
+using Xunit.Abstractions;
+
+namespace Sortie.Game.Tests.Mission;
+
+public class SandboxMissionTests(ITestOutputHelper output)
+{
+    private const int Seed = 7;
+
+    /// <summary>What a scripted play of the mission ends with.</summary>
+    private sealed record Outcome(int PlayerHealth, string DeadEnemies, string Soldiers, int Errors);
+
+    [Fact]
+    public void A_scripted_play_walks_runs_fights_and_steps_on_a_mine_the_same_way_twice()
+    {
+        var store = new MemoryPreferenceStore();
+        Outcome first = Play(store);
+        Outcome second = Play(new MemoryPreferenceStore());
+
+        output.WriteLine($"player health {first.PlayerHealth}; dead: {first.DeadEnemies}");
+        output.WriteLine(first.Soldiers);
+        Assert.Equal(0, first.Errors);
+        Assert.Equal(first, second);
+
+        // The first start saved the level's soldier: fifteen keys, the health the level gives it.
+        Assert.True(CharacterPersistManager.IsExits(store, CharacterScript.CHARACTER_PERSIST_KEY));
+        Assert.Equal(60, SavedProgress.Character(CharacterScript.CHARACTER_PERSIST_KEY, SavedProgress.CharacterSuffixes.HEALTH).Read(store));
+        Assert.Equal(70, SavedProgress.Character(CharacterScript.CHARACTER_PERSIST_KEY, SavedProgress.CharacterSuffixes.ASSULT_RIFLE01_AIM).Read(store));
+        Assert.Equal(0, SavedProgress.Character(CharacterScript.CHARACTER_PERSIST_KEY, SavedProgress.CharacterSuffixes.MAX_EXP_POINTS).Read(store));
+    }
+
+    private Outcome Play(IPreferenceStore store)
+    {
+        using var run = new SandboxMissionRun(Seed, store);
+        NavMeshAgentPlayer player = run.Player;
+        int startHealth = run.PlayerCharacter.health;
+        Assert.Equal(60, startHealth);
+
+        // A short step walks, a long one runs.
+        run.Click(player.Transform.Position + new Vector3(2f, 0f, 0.5f));
+        Assert.Equal(Movement.WALK, player.movement);
+        run.Seconds(1.8);
+        run.Click(player.Transform.Position + new Vector3(3f, 0f, 7f));
+        Assert.Equal(Movement.RUN, player.movement);
+        run.Seconds(1.5);
+
+        // In clear sight of the west grenadier: a click on it locks on and opens fire.
+        NavMeshAgentAI grenadier = run.Soldier("Grenadier 1");
+        run.ClickSoldier(grenadier);
+        Assert.Same(grenadier.SceneObject, player.GetEnemy());
+        run.Seconds(2.5);
+
+        // A turn of shots ends the lock; a second click fires another.
+        run.ClickSoldier(grenadier);
+        run.Seconds(3);
+        Assert.True(grenadier.GetCharacter().health < 12, "the grenadier is hit");
+
+        // Then onto the mine by the start: thrown, and hurt a second later.
+        int beforeMine = run.PlayerCharacter.health;
+        run.Click(run.PositionOf("Mine 1"));
+        run.Seconds(5);
+        Assert.True(run.PlayerCharacter.health < beforeMine || run.PlayerCharacter.IsDead(), "the mine hurts the soldier");
+
+        return new Outcome(run.PlayerCharacter.health, string.Join(",", run.DeadEnemies()), run.Snapshot(), run.Host.Log.ErrorCount);
+    }
+}
