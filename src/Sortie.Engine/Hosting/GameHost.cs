@@ -130,34 +130,35 @@ public sealed class GameHost : IDisposable
         Start();
         Time.BeginFrame(Math.Max(0.0, realDeltaSeconds));
 
-        foreach (IInputSystem input in Loop.Input)
+        // Indexed loops throughout: a system may join the frame from inside another (an event system made on first use).
+        for (int i = 0; i < Loop.Input.Count; i++)
         {
-            input.Sample();
+            Loop.Input[i].Sample();
         }
 
         RunFixedSteps();
 
-        foreach (IEarlyFrameSystem early in Loop.EarlyFrame)
+        for (int i = 0; i < Loop.EarlyFrame.Count; i++)
         {
-            early.EarlyUpdate();
+            Loop.EarlyFrame[i].EarlyUpdate();
         }
 
         Lifecycle.RunStartPoint();
         Lifecycle.RunUpdate();
         Scheduler.RunDue();
         Routines.RunDue();
-        foreach (IInternalUpdateSystem system in Loop.Internal)
+        for (int i = 0; i < Loop.Internal.Count; i++)
         {
-            system.InternalUpdate();
+            Loop.Internal[i].InternalUpdate();
         }
 
         Lifecycle.RunStartPoint();
         Lifecycle.RunLateUpdate();
         Destruction.Flush();
 
-        foreach (IDrawSystem draw in Loop.Draw)
+        for (int i = 0; i < Loop.Draw.Count; i++)
         {
-            draw.Draw();
+            Loop.Draw[i].Draw();
         }
 
         if (Loop.ImmediateGui is { } gui)
@@ -203,14 +204,14 @@ public sealed class GameHost : IDisposable
             {
                 Lifecycle.RunStartPoint();
                 Lifecycle.RunFixedStep();
-                foreach (IFixedStepSystem system in Loop.FixedStep)
+                for (int i = 0; i < Loop.FixedStep.Count; i++)
                 {
-                    system.Simulate(GameTime.FixedStep);
+                    Loop.FixedStep[i].Simulate(GameTime.FixedStep);
                 }
 
-                foreach (IFixedStepSystem system in Loop.FixedStep)
+                for (int i = 0; i < Loop.FixedStep.Count; i++)
                 {
-                    system.DispatchMessages();
+                    Loop.FixedStep[i].DispatchMessages();
                 }
 
                 Routines.RunAfterFixedStep();

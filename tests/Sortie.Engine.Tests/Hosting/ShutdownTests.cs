@@ -35,3 +35,39 @@ public class ShutdownTests
         Assert.Equal(1, store.saves);
     }
 }
+
+public class SystemJoiningTests
+{
+    private sealed class Joiner(GameHost host) : IEarlyFrameSystem
+    {
+        public int runs;
+
+        public void EarlyUpdate()
+        {
+            runs++;
+            host.Services.GetOrAdd(h => new Late());
+        }
+    }
+
+    private sealed class Late : IEarlyFrameSystem, IInputSystem
+    {
+        public int runs;
+
+        public void EarlyUpdate() => runs++;
+
+        public void Sample()
+        {
+        }
+    }
+
+    [Fact]
+    public void A_system_made_by_another_during_the_frame_joins_without_breaking_the_frame()
+    {
+        var host = new GameHost();
+        Joiner joiner = host.Services.GetOrAdd(h => new Joiner(h));
+        host.RunFrames(3);
+        Assert.Equal(3, joiner.runs);
+        Assert.InRange(host.Services.Get<Late>()!.runs, 2, 3);
+        Assert.Equal(0, host.Log.ErrorCount);
+    }
+}

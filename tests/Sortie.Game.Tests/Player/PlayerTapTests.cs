@@ -1,5 +1,5 @@
-using Sortie.Engine.Diagnostics;
 using Sortie.Engine.Animation;
+using Sortie.Engine.Diagnostics;
 using Sortie.Engine.Mathematics;
 using Sortie.Engine.Navigation;
 using Sortie.Engine.Objects;
