@@ -70,9 +70,11 @@ public sealed class CanvasRegistry
     public void GetGraphicsInDrawOrder(List<Graphic> results)
     {
         ArgumentNullException.ThrowIfNull(results);
-        foreach (Canvas canvas in RootCanvasesInDrawOrder())
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        IReadOnlyList<Canvas> roots = RootCanvasesInDrawOrder();
+        for (int i = 0; i < roots.Count; i++)
         {
-            CollectGraphics(canvas.Transform, results);
+            CollectGraphics(roots[i].Transform, results);
         }
     }
 
