@@ -136,4 +136,35 @@ public class BloodAndPadTests
         Assert.False(pad.PropelObject(rock, Vector3.up * 5f));
         Assert.Equal(Vector3.zero, rockBody.velocity);
     }
+
+    [Fact]
+    public void A_soldier_that_can_be_propelled_flies_to_the_target_and_walks_on_from_there()
+    {
+        using var rig = new HazardRig();
+        SceneObject landing = rig.Host.CreateObject("Landing");
+        landing.Transform.Position = new Vector3(8f, 0f, 0f);
+        SceneObject padObject = rig.Host.CreateObject("Pad");
+        BoxCollider volume = padObject.AddComponent<BoxCollider>();
+        volume.isTrigger = true;
+        volume.size = new Vector3(2f, 2f, 2f);
+        volume.center = new Vector3(0f, 1f, 0f);
+        padObject.AddComponent<PropulsionPad>().target = landing.Transform;
+
+        Sortie.Game.Characters.NavMeshAgentAI soldier = rig.Soldier("Jumper", Sortie.Game.Characters.GameTags.PLAYER_ENEMY, new Vector3(0f, 0f, 0f));
+        soldier.SceneObject.AddComponent<Sortie.Game.Characters.PropelAgent>();
+        rig.Frames(5);
+        Assert.False(soldier.IsPhysicsStatic());
+
+        rig.Seconds(0.75);
+        Assert.True(soldier.Transform.Position.y > 1f, $"mid-flight at {soldier.Transform.Position}");
+
+        // Within the ground probe's reach on the way down, yet still flying.
+        rig.Seconds(0.3);
+        Assert.InRange(soldier.Transform.Position.y, 0.3f, 2f);
+        Assert.False(soldier.IsPhysicsStatic());
+
+        rig.Seconds(1.5);
+        Assert.True(soldier.IsPhysicsStatic());
+        Assert.InRange(soldier.Transform.Position.x, 7f, 9f);
+    }
 }

@@ -32,6 +32,27 @@ public class SandboxMissionTests(ITestOutputHelper output)
         Assert.Equal(0, SavedProgress.Character(CharacterScript.CHARACTER_PERSIST_KEY, SavedProgress.CharacterSuffixes.MAX_EXP_POINTS).Read(store));
     }
 
+    [Fact]
+    public void The_player_rides_the_jump_pad_over_the_high_wall_and_the_return_pad_back()
+    {
+        using var run = new SandboxMissionRun(Seed, new MemoryPreferenceStore());
+        run.PlayerCharacter.SetImmortal(true);
+        Vector3 pad = run.PositionOf("Jump Pad");
+        run.Player.Transform.Position = pad + new Vector3(-3f, 0f, 0f);
+        run.Seconds(0.2);
+
+        run.Click(pad);
+        run.Seconds(4);
+        Vector3 landed = run.Player.Transform.Position;
+        Assert.True(Vector3.Distance(landed, run.PositionOf("Pad Landing")) < 1.5f, $"landed at {landed}");
+        Assert.True(run.Player.IsPhysicsStatic(), "back on the navigation mesh");
+
+        run.Click(run.PositionOf("Return Pad"));
+        run.Seconds(5);
+        Vector3 back = run.Player.Transform.Position;
+        Assert.True(Vector3.Distance(back, run.PositionOf("Return Landing")) < 1.5f, $"came back to {back}");
+    }
+
     private Outcome Play(IPreferenceStore store)
     {
         using var run = new SandboxMissionRun(Seed, store);
