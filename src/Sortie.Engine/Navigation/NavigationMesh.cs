@@ -12,6 +12,12 @@ internal sealed class NavigationMesh
     /// <summary>How far a point may lie outside a triangle's edges and still count as inside it.</summary>
     private const float EdgeTolerance = 1e-4f;
 
+    // A triangle's box is skipped only when it is clearly farther than the best so far: the slack covers the
+    // rounding of the closest point, which may sit a hair outside the box, so the answer is the same as
+    // testing every triangle.
+    private const float BoundsSlackFactor = 1.0001f;
+    private const float BoundsSlack = 1e-5f;
+
     private readonly Vector2[] _vertices;
     private readonly int[] _corners;
     private readonly int[] _neighbours;
@@ -23,12 +29,16 @@ internal sealed class NavigationMesh
     private readonly int[] _cellStart;
     private readonly int[] _cellTriangles;
 
+    /// <summary>Per triangle: min x, min z, max x, max z.</summary>
+    private readonly float[] _bounds;
+
     public NavigationMesh(List<Vector2> vertices, List<int> corners, List<float> heights)
     {
         _vertices = [.. vertices];
         _corners = [.. corners];
         _heights = [.. heights];
         _neighbours = FindNeighbours(_corners);
+        _bounds = FindBounds();
 
         Vector2 min = new(float.MaxValue, float.MaxValue);
         Vector2 max = new(float.MinValue, float.MinValue);
@@ -200,6 +210,14 @@ internal sealed class NavigationMesh
                 continue;
             }
 
+            int b = t * 4;
+            float dx = MathF.Max(MathF.Max(_bounds[b] - p.x, p.x - _bounds[b + 2]), 0f);
+            float dz = MathF.Max(MathF.Max(_bounds[b + 1] - p.y, p.y - _bounds[b + 3]), 0f);
+            if (dx * dx + dz * dz + dy * dy > bestSqr * BoundsSlackFactor + BoundsSlack)
+            {
+                continue;
+            }
+
             Vector2 q = Geometry2D.ClosestPointOnTriangle(p, Vertex(t, 0), Vertex(t, 1), Vertex(t, 2));
             float sqr = (q - p).sqrMagnitude + dy * dy;
             if (sqr < bestSqr || (best < 0 && sqr <= bestSqr))
@@ -214,6 +232,21 @@ internal sealed class NavigationMesh
     private int CellColumn(float x) => Math.Clamp((int)MathF.Floor((x - _gridOrigin.x) / _cellSize), 0, _columns - 1);
 
     private int CellRow(float y) => Math.Clamp((int)MathF.Floor((y - _gridOrigin.y) / _cellSize), 0, _rows - 1);
+
+    private float[] FindBounds()
+    {
+        float[] bounds = new float[TriangleCount * 4];
+        for (int t = 0; t < TriangleCount; t++)
+        {
+            Vector2 a = Vertex(t, 0), b = Vertex(t, 1), c = Vertex(t, 2);
+            bounds[t * 4] = MathF.Min(a.x, MathF.Min(b.x, c.x));
+            bounds[t * 4 + 1] = MathF.Min(a.y, MathF.Min(b.y, c.y));
+            bounds[t * 4 + 2] = MathF.Max(a.x, MathF.Max(b.x, c.x));
+            bounds[t * 4 + 3] = MathF.Max(a.y, MathF.Max(b.y, c.y));
+        }
+
+        return bounds;
+    }
 
     private (int[] Start, int[] Items) FillGrid()
     {

@@ -13,6 +13,7 @@ public sealed class Destruction
     private readonly List<EngineObject> _pending = [];
     private readonly List<(EngineObject Target, double Due)> _delayed = [];
     private readonly List<SceneObject> _subtree = [];
+    private readonly SnapshotBuffers<Component> _componentSnapshots = new();
 
     internal Destruction(GameHost host) => _host = host;
 
@@ -94,41 +95,38 @@ public sealed class Destruction
 
         foreach (SceneObject o in _subtree)
         {
-            foreach (Component c in o.Components.ToArray())
+            ForEachComponent(o, life, static (life, o, c) =>
             {
                 if (c is Behaviour { Enabled: true, Created: true } b && o.ActiveInHierarchyCached)
                 {
                     life.Guard(b, nameof(Behaviour.OnDisable), static x => ((Behaviour)x).OnDisable());
                 }
-            }
+            });
         }
 
         if (sendTriggerExits)
         {
             foreach (SceneObject o in _subtree)
             {
-                foreach (Component c in o.Components.ToArray())
-                {
-                    life.Guard(c, "OnLeavingWorld", static x => x.OnLeavingWorld());
-                }
+                ForEachComponent(o, life, static (life, _, c) => life.Guard(c, "OnLeavingWorld", static x => x.OnLeavingWorld()));
             }
         }
 
         foreach (SceneObject o in _subtree)
         {
-            foreach (Component c in o.Components.ToArray())
+            ForEachComponent(o, life, static (life, _, c) =>
             {
                 if (c is Behaviour { Created: true } b)
                 {
                     life.Guard(b, nameof(Behaviour.OnDestroy), static x => ((Behaviour)x).OnDestroy());
                 }
-            }
+            });
         }
 
         root.Transform.DetachFromParentRaw();
         foreach (SceneObject o in _subtree)
         {
-            foreach (Component c in o.Components)
+            foreach (Component c in o.ComponentList)
             {
                 ForgetComponent(c);
             }
@@ -139,6 +137,25 @@ public sealed class Destruction
         }
 
         _subtree.Clear();
+    }
+
+    /// <summary>Calls <paramref name="call"/> on a copy of the object's components: callbacks may add or destroy some.</summary>
+    private void ForEachComponent(SceneObject o, Lifecycle life, Action<Lifecycle, SceneObject, Component> call)
+    {
+        List<Component> list = o.ComponentList;
+        int count = list.Count;
+        Component[] components = _componentSnapshots.Take(list);
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                call(life, o, components[i]);
+            }
+        }
+        finally
+        {
+            _componentSnapshots.Return(components, count);
+        }
     }
 
     private void DestroyComponent(Component c)

@@ -32,6 +32,10 @@ public sealed class Lifecycle
     private readonly PhaseList _immediateGui = new();
     private readonly List<Behaviour> _startQueue = [];
     private readonly List<SceneObject> _held = [];
+    private readonly SnapshotBuffers<SceneObject> _objectSnapshots = new();
+    private readonly SnapshotBuffers<Component> _componentSnapshots = new();
+    private readonly SnapshotBuffers<Transform> _childSnapshots = new();
+    private readonly SnapshotBuffers<Behaviour> _behaviourSnapshots = new();
     private long _nextCreationOrder;
     private int _holdDepth;
 
@@ -59,14 +63,22 @@ public sealed class Lifecycle
             return;
         }
 
-        SceneObject[] batch = [.. _held];
+        SceneObject[] batch = _objectSnapshots.Take(_held);
+        int count = _held.Count;
         _held.Clear();
-        foreach (SceneObject o in batch)
+        try
         {
-            if (!o.IsDestroyed)
+            for (int i = 0; i < count; i++)
             {
-                RefreshActivation(o);
+                if (!batch[i].IsDestroyed)
+                {
+                    RefreshActivation(batch[i]);
+                }
             }
+        }
+        finally
+        {
+            _objectSnapshots.Return(batch, count);
         }
     }
 
@@ -102,54 +114,101 @@ public sealed class Lifecycle
         o.EverActivated = true;
 
         // Components added by a creation callback are activated by AddComponent itself.
-        Component[] components = [.. o.Components];
-        foreach (Component c in components)
+        List<Component> list = o.ComponentList;
+        int count = list.Count;
+        Component[] components = _componentSnapshots.Take(list);
+        try
         {
-            if (!o.ActiveInHierarchyCached)
+            for (int i = 0; i < count; i++)
             {
-                return;
+                if (!o.ActiveInHierarchyCached)
+                {
+                    return;
+                }
+
+                ActivateComponent(components[i]);
             }
 
-            ActivateComponent(c);
-        }
-
-        foreach (Component c in components)
-        {
-            if (!c.IsDestroyed)
+            for (int i = 0; i < count; i++)
             {
-                Guard(c, "OnHierarchyActiveChanged", static x => x.OnHierarchyActiveChanged(true));
+                if (!components[i].IsDestroyed)
+                {
+                    Guard(components[i], "OnHierarchyActiveChanged", static x => x.OnHierarchyActiveChanged(true));
+                }
             }
         }
-
-        foreach (Transform child in o.Transform.ChildList.ToArray())
+        finally
         {
-            if (o.ActiveInHierarchyCached)
-            {
-                RefreshActivation(child.SceneObject);
-            }
+            _componentSnapshots.Return(components, count);
         }
+
+        RefreshChildren(o, stopWhenInactive: true);
     }
 
     private void Deactivate(SceneObject o)
     {
-        foreach (Component c in o.Components.ToArray())
+        List<Component> list = o.ComponentList;
+        int count = list.Count;
+        Component[] components = _componentSnapshots.Take(list);
+        try
         {
-            if (c is Behaviour { Enabled: true, Created: true, IsDestroyed: false } b)
+            for (int i = 0; i < count; i++)
             {
-                Guard(b, nameof(Behaviour.OnDisable), static x => ((Behaviour)x).OnDisable());
+                if (components[i] is Behaviour { Enabled: true, Created: true, IsDestroyed: false } b)
+                {
+                    Guard(b, nameof(Behaviour.OnDisable), static x => ((Behaviour)x).OnDisable());
+                }
             }
+        }
+        finally
+        {
+            _componentSnapshots.Return(components, count);
         }
 
         o.ActiveInHierarchyCached = false;
         _host.Routines.StopAllOnObject(o);
-        foreach (Component c in o.Components.ToArray())
+
+        // Taken again: a disable callback may have added or removed components.
+        count = list.Count;
+        components = _componentSnapshots.Take(list);
+        try
         {
-            Guard(c, "OnHierarchyActiveChanged", static x => x.OnHierarchyActiveChanged(false));
+            for (int i = 0; i < count; i++)
+            {
+                Guard(components[i], "OnHierarchyActiveChanged", static x => x.OnHierarchyActiveChanged(false));
+            }
+        }
+        finally
+        {
+            _componentSnapshots.Return(components, count);
         }
 
-        foreach (Transform child in o.Transform.ChildList.ToArray())
+        RefreshChildren(o, stopWhenInactive: false);
+    }
+
+    private void RefreshChildren(SceneObject o, bool stopWhenInactive)
+    {
+        List<Transform> list = o.Transform.ChildList;
+        int count = list.Count;
+        if (count == 0)
         {
-            RefreshActivation(child.SceneObject);
+            return;
+        }
+
+        Transform[] children = _childSnapshots.Take(list);
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                if (!stopWhenInactive || o.ActiveInHierarchyCached)
+                {
+                    RefreshActivation(children[i].SceneObject);
+                }
+            }
+        }
+        finally
+        {
+            _childSnapshots.Return(children, count);
         }
     }
 
@@ -208,16 +267,24 @@ public sealed class Lifecycle
             return;
         }
 
-        Behaviour[] due = [.. _startQueue.GetRange(0, count)];
+        Behaviour[] due = _behaviourSnapshots.Take(_startQueue);
         _startQueue.RemoveRange(0, count);
-        foreach (Behaviour b in due)
+        try
         {
-            b.StartQueued = false;
-            if (!b.Started && b.IsLive)
+            for (int i = 0; i < count; i++)
             {
-                b.Started = true;
-                Guard(b, nameof(Behaviour.OnStart), static x => ((Behaviour)x).OnStart());
+                Behaviour b = due[i];
+                b.StartQueued = false;
+                if (!b.Started && b.IsLive)
+                {
+                    b.Started = true;
+                    Guard(b, nameof(Behaviour.OnStart), static x => ((Behaviour)x).OnStart());
+                }
             }
+        }
+        finally
+        {
+            _behaviourSnapshots.Return(due, count);
         }
     }
 
@@ -339,28 +406,17 @@ public sealed class Lifecycle
     private sealed class PhaseList
     {
         private readonly List<Behaviour> _items = [];
-        private readonly Stack<Behaviour[]> _spare = new();
+        private readonly SnapshotBuffers<Behaviour> _snapshots = new();
 
         public void Add(Behaviour b) => _items.Add(b);
 
         public Behaviour[] Snapshot(out int count)
         {
             count = _items.Count;
-            Behaviour[] buffer = _spare.Count > 0 ? _spare.Pop() : [];
-            if (buffer.Length < count)
-            {
-                buffer = new Behaviour[Math.Max(count, buffer.Length * 2)];
-            }
-
-            _items.CopyTo(buffer);
-            return buffer;
+            return _snapshots.Take(_items);
         }
 
-        public void Release(Behaviour[] buffer, int count)
-        {
-            Array.Clear(buffer, 0, count);
-            _spare.Push(buffer);
-        }
+        public void Release(Behaviour[] buffer, int count) => _snapshots.Return(buffer, count);
 
         public void Compact() => _items.RemoveAll(static b => b.IsDestroyed);
     }

@@ -9,11 +9,18 @@ namespace Sortie.Engine.Physics;
 /// <summary>
 /// Collision enters: pairs of solid colliders whose contact began during the step (in either sub-step),
 /// reported once per pair per step to each side's rigid body's object (a static collider's own object).
+/// The lists and the <see cref="Collision"/> objects handed out are kept and reused step after step.
 /// </summary>
 internal sealed class CollisionTracker(MessageDelivery delivery, Func<ulong, Collider?> colliderOfShape)
 {
-    private readonly List<Began> _began = [];
     private readonly HashSet<(ulong, ulong)> _keys = [];
+    private readonly List<Collision> _messages = [];
+    private List<Began> _began = [];
+    private List<ContactPoint> _points = [];
+
+    // What is being delivered: swapped with the lists above, so the step's contacts stay put while receivers run.
+    private List<Began> _dispatching = [];
+    private List<ContactPoint> _dispatchingPoints = [];
 
     /// <summary>Called by the library for both bodies of a new contact, during the step.</summary>
     public void OnBeginCollide(Arbiter arbiter)
@@ -36,13 +43,13 @@ internal sealed class CollisionTracker(MessageDelivery delivery, Func<ulong, Col
         Vector3 velocityA = a.Link!.StepStartVelocity;
         Vector3 velocityB = b.Link!.StepStartVelocity;
         bool onFirst = velocityA.sqrMagnitude <= velocityB.sqrMagnitude;
-        var points = new List<(Vector3 Point, Vector3 Normal, float Separation)>(4);
-        AddContact(ref data, 0, data.Contact0, arbiter, onFirst, points);
-        AddContact(ref data, 1, data.Contact1, arbiter, onFirst, points);
-        AddContact(ref data, 2, data.Contact2, arbiter, onFirst, points);
-        AddContact(ref data, 3, data.Contact3, arbiter, onFirst, points);
+        int first = _points.Count;
+        AddContact(ref data, 0, data.Contact0, arbiter, onFirst, _points);
+        AddContact(ref data, 1, data.Contact1, arbiter, onFirst, _points);
+        AddContact(ref data, 2, data.Contact2, arbiter, onFirst, _points);
+        AddContact(ref data, 3, data.Contact3, arbiter, onFirst, _points);
         Vector3 relative = velocityB - velocityA;
-        _began.Add(new Began(key, a, b, Receiver(a), Receiver(b), points, relative));
+        _began.Add(new Began(key, a, b, Receiver(a), Receiver(b), first, _points.Count - first, relative));
     }
 
     /// <summary>After the step: the impulse each contact ended up applying.</summary>
@@ -73,34 +80,52 @@ internal sealed class CollisionTracker(MessageDelivery delivery, Func<ulong, Col
             return;
         }
 
-        Began[] due = [.. _began];
-        _began.Clear();
-        foreach (Began b in due)
+        (_began, _dispatching) = (_dispatching, _began);
+        (_points, _dispatchingPoints) = (_dispatchingPoints, _points);
+        int used = 0;
+        foreach (Began b in _dispatching)
         {
-            delivery.Collision(b.ReceiverA, Describe(b, forFirst: true));
-            delivery.Collision(b.ReceiverB, Describe(b, forFirst: false));
+            delivery.Collision(b.ReceiverA, Describe(b, forFirst: true, Message(used++)));
+            delivery.Collision(b.ReceiverB, Describe(b, forFirst: false, Message(used++)));
+        }
+
+        _dispatching.Clear();
+        _dispatchingPoints.Clear();
+        for (int i = 0; i < used; i++)
+        {
+            _messages[i].Clear();
         }
     }
 
-    /// <summary>What side A (or B) is told: the other collider, the contacts with normals pointing toward itself.</summary>
-    private static Collision Describe(Began b, bool forFirst)
+    private Collision Message(int index)
     {
-        float sign = forFirst ? 1f : -1f;
-        var contacts = new ContactPoint[b.Points.Count];
-        for (int i = 0; i < contacts.Length; i++)
+        if (index == _messages.Count)
         {
-            (Vector3 point, Vector3 normal, float separation) = b.Points[i];
-            contacts[i] = new ContactPoint(point, normal * sign, separation);
+            _messages.Add(new Collision());
         }
 
-        return new Collision(forFirst ? b.B : b.A, contacts, b.RelativeVelocity * sign, b.ImpulseOnFirst * sign);
+        return _messages[index];
+    }
+
+    /// <summary>What side A (or B) is told: the other collider, the contacts with normals pointing toward itself.</summary>
+    private Collision Describe(Began b, bool forFirst, Collision message)
+    {
+        float sign = forFirst ? 1f : -1f;
+        message.Reset(forFirst ? b.B : b.A, b.RelativeVelocity * sign, b.ImpulseOnFirst * sign);
+        for (int i = b.FirstPoint; i < b.FirstPoint + b.PointCount; i++)
+        {
+            ContactPoint p = _dispatchingPoints[i];
+            message.AddContact(new ContactPoint(p.point, p.normal * sign, p.separation));
+        }
+
+        return message;
     }
 
     private static SceneObject Receiver(Collider c) => c.attachedRigidbody is { } rb ? rb.SceneObject : c.SceneObject;
 
     // The library's contact normal points from the first body toward the second; ours point toward the receiver.
     private static void AddContact(ref ContactData data, int slot, in ContactData.Contact contact, Arbiter arbiter, bool pointOnFirst,
-        List<(Vector3, Vector3, float)> points)
+        List<ContactPoint> points)
     {
         if ((data.UsageMask & (1u << slot)) == 0)
         {
@@ -111,7 +136,7 @@ internal sealed class CollisionTracker(MessageDelivery delivery, Func<ulong, Col
         JVector onSecond = arbiter.Body2.Position + contact.RelativePosition2;
         JVector normal = -contact.Normal;
         float separation = JVector.Dot(onFirst - onSecond, normal);
-        points.Add(((pointOnFirst ? onFirst : onSecond).ToEngine(), normal.ToEngine(), separation));
+        points.Add(new ContactPoint((pointOnFirst ? onFirst : onSecond).ToEngine(), normal.ToEngine(), separation));
     }
 
     private static void AddImpulse(ref ContactData data, int slot, in ContactData.Contact contact, ref JVector sum)
@@ -128,7 +153,8 @@ internal sealed class CollisionTracker(MessageDelivery delivery, Func<ulong, Col
         Collider B,
         SceneObject ReceiverA,
         SceneObject ReceiverB,
-        List<(Vector3 Point, Vector3 Normal, float Separation)> Points,
+        int FirstPoint,
+        int PointCount,
         Vector3 RelativeVelocity)
     {
         public Vector3 ImpulseOnFirst { get; init; }

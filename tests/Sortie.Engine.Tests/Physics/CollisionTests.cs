@@ -32,7 +32,7 @@ public class CollisionTests
 
         Assert.Equal(["Soldier.Collision(Bullet)", "Bullet.Collision(Soldier)"], journal);
         Assert.True(bullet.Transform.Position.x < 0f, $"the bullet passed through, at {bullet.Transform.Position}");
-        Collision seenBySoldier = soldier.SceneObject.GetComponent<ContactRecorder>()!.collisions[0];
+        RecordedCollision seenBySoldier = soldier.SceneObject.GetComponent<ContactRecorder>()!.collisions[0];
         Vector3 point = seenBySoldier.contacts[0].point;
         Assert.InRange(point.x, -0.45f, -0.2f);
         Assert.Equal(1.2f, point.y, 1);
@@ -73,7 +73,7 @@ public class CollisionTests
 
         Assert.Equal(0.5f, crate.Transform.Position.y, 1);
         Assert.Equal(["Floor.Collision(Crate)", "Crate.Collision(Floor)"], journal);
-        Collision seenByCrate = crate.SceneObject.GetComponent<ContactRecorder>()!.collisions[0];
+        RecordedCollision seenByCrate = crate.SceneObject.GetComponent<ContactRecorder>()!.collisions[0];
         Assert.True(seenByCrate.contacts[0].normal.y > 0.9f, $"normal {seenByCrate.contacts[0].normal}");
         Assert.True(seenByCrate.relativeVelocity.y > 5f, $"relative velocity {seenByCrate.relativeVelocity}");
         Assert.True(seenByCrate.impulse.y > 0f, $"impulse {seenByCrate.impulse}");

@@ -5,11 +5,14 @@ using Sortie.Engine.Physics;
 
 namespace Sortie.Engine.Tests.Physics;
 
+/// <summary>What a collision message said, copied out: the engine reuses its message objects after the callback.</summary>
+public sealed record RecordedCollision(Collider collider, Rigidbody? rigidbody, ContactPoint[] contacts, Vector3 relativeVelocity, Vector3 impulse);
+
 /// <summary>Writes the physics messages its object receives into a shared journal as "object.Message(other)".</summary>
 public sealed class ContactRecorder : Behaviour
 {
     public List<string>? journal;
-    public List<Collision> collisions = [];
+    public List<RecordedCollision> collisions = [];
 
     private void Write(string what, Collider other) => journal?.Add($"{Name}.{what}({other.Name})");
 
@@ -21,7 +24,7 @@ public sealed class ContactRecorder : Behaviour
 
     protected internal override void OnCollisionEnter(Collision collision)
     {
-        collisions.Add(collision);
+        collisions.Add(new RecordedCollision(collision.collider, collision.rigidbody, [.. collision.contacts], collision.relativeVelocity, collision.impulse));
         Write("Collision", collision.collider);
     }
 }
