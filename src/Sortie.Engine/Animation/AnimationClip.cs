@@ -19,6 +19,7 @@ public enum ClipTarget
 }
 
 /// <summary>One key: a value at a time in seconds from the clip's start.</summary>
+[Serializable]
 public sealed class ClipKey
 {
     public float time;
@@ -26,6 +27,7 @@ public sealed class ClipKey
 }
 
 /// <summary>Keys on one target, interpolated linearly; before the first key the first value holds, after the last the last.</summary>
+[Serializable]
 public sealed class ClipCurve
 {
     public ClipTarget target;
@@ -60,6 +62,7 @@ public sealed class ClipCurve
 }
 
 /// <summary>A small keyframed clip, set up in a template: a few curves on the object's transform or colour.</summary>
+[Serializable]
 public sealed class AnimationClip
 {
     public List<ClipCurve> curves = [];

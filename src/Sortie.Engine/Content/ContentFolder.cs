@@ -1,3 +1,4 @@
+using Sortie.Engine.Audio;
 using Sortie.Engine.Hosting;
 
 namespace Sortie.Engine.Content;
@@ -16,6 +17,7 @@ public sealed class ContentFolder
         ArgumentNullException.ThrowIfNull(root);
         Root = Path.GetFullPath(root);
         Resources = new ResourceFolder(Path.Combine(Root, "Resources"), catalog);
+        Resources.RegisterLoader<AudioClip>([".wav"], ReadClipOrNull);
         Scenes = new FileSceneSource(Path.Combine(Root, "scenes"), Resources);
     }
 
@@ -86,6 +88,19 @@ public sealed class ContentFolder
     }
 
     private static bool HasBuildList(string folder) => File.Exists(Path.Combine(folder, "scenes", FileSceneSource.BuildListFile));
+
+    /// <summary>A sound of the library, or null for a file that is not a readable WAV (the folder reports it as missing).</summary>
+    private static AudioClip? ReadClipOrNull(string path)
+    {
+        try
+        {
+            return WavFile.ReadClip(path);
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
 }
 
 /// <summary>What <see cref="ContentFolder.Validate"/> found: how much it checked and every problem.</summary>

@@ -14,7 +14,7 @@ namespace Sortie.Engine.Content;
 /// listener lists. Every value that does not fit its field is reported with its location, and the
 /// field keeps its default.
 /// </summary>
-internal sealed class FieldReader(ContentFile file, ComponentCatalog catalog, Func<string, string, SceneObject?> loadTemplate)
+internal sealed class FieldReader(ContentFile file, ComponentCatalog catalog, Func<string, string, SceneObject?> loadTemplate, ResourceFolder resources)
 {
     private static readonly string[] ReferenceKeys = ["ref", "component"];
     private static readonly string[] TemplateKeys = ["template"];
@@ -144,8 +144,38 @@ internal sealed class FieldReader(ContentFile file, ComponentCatalog catalog, Fu
             return true;
         }
 
+        if (resources.HasLoaderFor(t))
+        {
+            return TryReadResource(json, t, where, out value);
+        }
+
         file.Error(where, $"a field of type {t.Name} can't be set from a file");
         return false;
+    }
+
+    /// <summary>A resource made by a registered loader (a sound clip), named by its path in the resource folder.</summary>
+    private bool TryReadResource(JsonElement json, Type t, string where, out object? value)
+    {
+        value = null;
+        if (json.ValueKind == JsonValueKind.Null)
+        {
+            return true;
+        }
+
+        if (json.ValueKind != JsonValueKind.String)
+        {
+            return Fail(where, t, json);
+        }
+
+        string path = json.GetString()!;
+        value = resources.LoadAs(t, path);
+        if (value is null)
+        {
+            file.Error(where, $"no {t.Name} at '{path}' in the resource folder");
+            return false;
+        }
+
+        return true;
     }
 
     private bool TryReadWhole(JsonElement json, Type t, string where, out object? value)

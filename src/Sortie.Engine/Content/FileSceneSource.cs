@@ -93,7 +93,7 @@ public sealed class FileSceneSource : ISceneSource
             }
 
             ContentJson.CheckKeys(root, SceneKeys, content.Error, "");
-            var builder = new ObjectTreeBuilder(host, content, _resources.Catalog, _resources.LoaderFor(host, content, errors));
+            var builder = new ObjectTreeBuilder(host, content, _resources.Catalog, _resources.LoaderFor(host, content, errors), _resources);
             builder.BuildRoots(objects, "objects");
         }
 

@@ -24,13 +24,13 @@ internal sealed class ObjectTreeBuilder
     private readonly List<(object Target, JsonElement Fields, string Location)> _pendingFields = [];
 
     /// <param name="loadTemplate">Finds a template by resource path, reporting at the given location when it can't.</param>
-    public ObjectTreeBuilder(GameHost host, ContentFile file, ComponentCatalog catalog, Func<string, string, SceneObject?> loadTemplate)
+    public ObjectTreeBuilder(GameHost host, ContentFile file, ComponentCatalog catalog, Func<string, string, SceneObject?> loadTemplate, ResourceFolder resources)
     {
         _host = host;
         _file = file;
         _catalog = catalog;
         _loadTemplate = loadTemplate;
-        _fields = new FieldReader(file, catalog, loadTemplate);
+        _fields = new FieldReader(file, catalog, loadTemplate, resources);
     }
 
     /// <summary>Builds a scene file's list of root objects.</summary>

@@ -110,7 +110,16 @@ public sealed class ResourceFolder : IResourceFolder
             return LoadText(path) as T;
         }
 
-        if (!_loaders.TryGetValue(typeof(T), out var loaders))
+        return LoadAs(typeof(T), path) as T;
+    }
+
+    /// <summary>True when a loader makes <paramref name="type"/> from files, so content files may name such a resource by path.</summary>
+    internal bool HasLoaderFor(Type type) => _loaders.ContainsKey(type);
+
+    /// <summary>The resource of <paramref name="type"/> at <paramref name="path"/> made by its registered loaders, or null.</summary>
+    internal object? LoadAs(Type type, string path)
+    {
+        if (!_loaders.TryGetValue(type, out var loaders))
         {
             return null;
         }
@@ -121,7 +130,7 @@ public sealed class ResourceFolder : IResourceFolder
             {
                 if (ResourcePath.Resolve(Folder, path, extension) is { } file && File.Exists(file))
                 {
-                    return load(file) as T;
+                    return load(file);
                 }
             }
         }
@@ -208,7 +217,7 @@ public sealed class ResourceFolder : IResourceFolder
                 return null;
             }
 
-            var builder = new ObjectTreeBuilder(host, content, Catalog, LoaderFor(host, content, errors));
+            var builder = new ObjectTreeBuilder(host, content, Catalog, LoaderFor(host, content, errors), this);
             builder.BuildRoot(document.RootElement, defaultName: path[(path.LastIndexOf('/') + 1)..]);
         }
 

@@ -1,4 +1,3 @@
-using Sortie.Engine.Audio;
 using Sortie.Engine.Content;
 using Sortie.Engine.Diagnostics;
 using Sortie.Engine.Hosting;
@@ -49,13 +48,11 @@ internal sealed class GameSetup
         }
     }
 
-    /// <summary>The content folder named by --content, the environment, or found from here; every component the game defines can be placed, and sounds load from WAV files.</summary>
+    /// <summary>The content folder named by --content, the environment, or found from here; every component the game defines can be placed.</summary>
     public static ContentFolder OpenContent(Options options)
     {
         string root = ContentFolder.Locate(options.Get("content"), Environment.GetEnvironmentVariable, [Environment.CurrentDirectory, AppContext.BaseDirectory]);
-        var content = new ContentFolder(root, new ComponentCatalog(typeof(SpawnerScript).Assembly));
-        content.Resources.RegisterLoader<AudioClip>([".wav"], ReadClipOrNull);
-        return content;
+        return new ContentFolder(root, new ComponentCatalog(typeof(SpawnerScript).Assembly));
     }
 
     /// <summary>The build index of <paramref name="sceneName"/> (0 when none is asked for); −1, with the choices written, for an unknown one.</summary>
@@ -108,19 +105,6 @@ internal sealed class GameSetup
         else
         {
             _host.Log.Write(level, message);
-        }
-    }
-
-    /// <summary>A sound of the library, or null for a file that is not a readable WAV (the folder reports it as missing).</summary>
-    private static AudioClip? ReadClipOrNull(string path)
-    {
-        try
-        {
-            return WavFile.ReadClip(path);
-        }
-        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
-        {
-            return null;
         }
     }
 }

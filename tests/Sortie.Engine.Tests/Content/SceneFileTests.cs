@@ -53,6 +53,47 @@ public class SceneFileTests
         """;
 
     [Fact]
+    public void A_sound_field_names_its_clip_by_resource_path_and_a_missing_clip_is_an_error()
+    {
+        using var content = new ContentFixture();
+        content.Write("Resources/FX/beep.wav", "");
+        File.WriteAllBytes(Path.Combine(content.Root, "Resources/FX/beep.wav"), Wav(sampleRate: 8000, samples: 4000));
+        content.Scenes("Test").Scene("Test", """
+            { "objects": [ { "name": "Speaker", "components": { "AudioSource": { "clip": "FX/beep" } } } ] }
+            """);
+        GameHost host = content.Start();
+        Assert.Equal(0, host.Log.ErrorCount);
+        Sortie.Engine.Audio.AudioSource source = host.Objects.FindComponent<Sortie.Engine.Audio.AudioSource>()!;
+        Assert.Equal(0.5f, source.clip!.length, 3);
+
+        List<string> errors = content.ErrorsOf("""
+            { "objects": [ { "name": "Speaker", "components": { "AudioSource": { "clip": "FX/nothing" } } } ] }
+            """);
+        Assert.Contains(errors, e => e.Contains("Speaker/AudioSource.clip: no AudioClip at 'FX/nothing'", StringComparison.Ordinal));
+    }
+
+    private static byte[] Wav(int sampleRate, int samples)
+    {
+        using var stream = new MemoryStream();
+        using var w = new BinaryWriter(stream);
+        w.Write("RIFF"u8);
+        w.Write(36 + samples * 2);
+        w.Write("WAVEfmt "u8);
+        w.Write(16);
+        w.Write((short)1);
+        w.Write((short)1);
+        w.Write(sampleRate);
+        w.Write(sampleRate * 2);
+        w.Write((short)2);
+        w.Write((short)16);
+        w.Write("data"u8);
+        w.Write(samples * 2);
+        w.Write(new byte[samples * 2]);
+        w.Flush();
+        return stream.ToArray();
+    }
+
+    [Fact]
     public void Private_saved_fields_are_written_without_their_underscore_and_keep_their_rules()
     {
         using var content = new ContentFixture();
