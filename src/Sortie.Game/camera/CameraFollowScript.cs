@@ -16,17 +16,18 @@ public class CameraFollowScript : Behaviour
     public SceneObject? defaultTarget;
 
     /// <summary>The rig; the first active one in the loaded scenes, looked up before the first frame and again when missing.</summary>
-    public CameraController? controller;
+    [NotSerialized]
+    public ICameraRig? controller;
 
-    protected override void OnStart() => controller = Host.Objects.FindComponent<CameraController>();
+    protected override void OnStart() => controller = Host.Objects.FindComponent<ICameraRig>();
 
     protected override void OnDisable() => Host.Log.Info(REMOVED);
 
     public void ChangeCameraTarget(SceneObject? go)
     {
-        if (!IsAlive(controller))
+        if (!IsRigPresent(controller))
         {
-            controller = Host.Objects.FindComponent<CameraController>();
+            controller = Host.Objects.FindComponent<ICameraRig>();
         }
 
         if (!IsAlive(go))
@@ -36,7 +37,7 @@ public class CameraFollowScript : Behaviour
         }
 
         Transform.Position = go.Transform.Position;
-        if (!IsAlive(controller))
+        if (!IsRigPresent(controller))
         {
             Host.Log.Error(NO_CONTROLLER);
             return;
@@ -46,4 +47,7 @@ public class CameraFollowScript : Behaviour
     }
 
     public void RestoreCameraTarget() => ChangeCameraTarget(defaultTarget);
+
+    /// <summary>A rig that is there and not destroyed (rigs are components, so the engine's destroyed test applies).</summary>
+    private static bool IsRigPresent([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] ICameraRig? rig) => rig is not null && (rig is not EngineObject o || IsAlive(o));
 }

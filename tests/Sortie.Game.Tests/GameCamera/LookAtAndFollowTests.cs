@@ -63,4 +63,26 @@ public class LookAtAndFollowTests
         follow.Enabled = false;
         Assert.True(host.Log.Contains(LogLevel.Info, CameraFollowScript.REMOVED));
     }
+
+    private sealed class RecordingRig : Behaviour, ICameraRig
+    {
+        public SceneObject? target;
+
+        public void ChangeCameraControlTarget(SceneObject cameraTarget) => target = cameraTarget;
+    }
+
+    [Fact]
+    public void A_camera_rig_in_the_scene_is_handed_the_new_target()
+    {
+        using var host = TestHost.Create();
+        RecordingRig rig = host.CreateObject("Rig").AddComponent<RecordingRig>();
+        CameraFollowScript follow = host.CreateObject("Follow").AddComponent<CameraFollowScript>();
+        SceneObject target = host.CreateObject("Target");
+        host.Frames(1);
+
+        follow.ChangeCameraTarget(target);
+
+        Assert.Same(target, rig.target);
+        Assert.Equal(0, host.Log.ErrorCount);
+    }
 }
