@@ -12,6 +12,8 @@ public static class CommandLine
                sortie validate                                    check every scene and template
                sortie bench [SCENARIO]                            print performance figures
                sortie screenshot --scene NAME --seconds S --out FILE.png [--width W --height H]
+               sortie make-sounds                                 write the sound library into the resource folder
+        commands that read content take --content DIR (or SORTIE_CONTENT_DIR); by default it is found from here
         """;
 
     private static readonly Dictionary<string, Func<Options, TextWriter, TextWriter, int>> Commands = new(StringComparer.Ordinal)
