@@ -21,10 +21,31 @@ public sealed class RoutineRunner
 
     public int RunningCount => _waiting.Count;
 
-    internal TimedRoutine Start(Behaviour owner, IEnumerator body, string? name)
+    internal TimedRoutine Start(Behaviour owner, IEnumerator body, string? name) => Start(new TimedRoutine(owner, body, name));
+
+    /// <summary>
+    /// Starts <paramref name="body"/> in <paramref name="spent"/> when that routine of the same owner has
+    /// finished and has left the list, else in a new routine. Only for an owner that never hands the
+    /// routine out, since whoever kept the old handle would see it running again.
+    /// </summary>
+    internal TimedRoutine Restart(Behaviour owner, TimedRoutine? spent, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var routine = new TimedRoutine(owner, body, name);
+        if (spent is null || !ReferenceEquals(spent.Owner, owner) || !spent.IsFinished || spent.IsListed || spent.Name is not null)
+        {
+            return Start(owner, body, null);
+        }
+
+        spent.Rewind(body);
+        return Start(spent);
+    }
+
+    private TimedRoutine Start(TimedRoutine routine)
+    {
+        Behaviour owner = routine.Owner;
+        IEnumerator body = routine.Stack.Peek();
+        string? name = routine.Name;
+        ArgumentNullException.ThrowIfNull(body);
         if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
         {
             _host.Log.Error($"Routine '{name ?? body.GetType().Name}' couldn't be started on {owner.GetType().Name} of '{owner.Name}': the object is inactive.");
@@ -35,6 +56,7 @@ public sealed class RoutineRunner
         Advance(routine);
         if (!routine.IsFinished)
         {
+            routine.IsListed = true;
             _waiting.Add(routine);
         }
 
@@ -256,5 +278,13 @@ public sealed class RoutineRunner
         };
     }
 
-    private void RemoveFinished() => _waiting.RemoveAll(static r => r.IsFinished);
+    private void RemoveFinished() => _waiting.RemoveAll(static r =>
+    {
+        if (r.IsFinished)
+        {
+            r.IsListed = false;
+        }
+
+        return r.IsFinished;
+    });
 }
