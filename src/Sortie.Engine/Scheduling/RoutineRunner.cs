@@ -23,11 +23,7 @@ public sealed class RoutineRunner
 
     internal TimedRoutine Start(Behaviour owner, IEnumerator body, string? name) => Start(new TimedRoutine(owner, body, name));
 
-    /// <summary>
-    /// Starts <paramref name="body"/> in <paramref name="spent"/> when that routine of the same owner has
-    /// finished and has left the list, else in a new routine. Only for an owner that never hands the
-    /// routine out, since whoever kept the old handle would see it running again.
-    /// </summary>
+    /// <summary>Starts <paramref name="body"/> in <paramref name="spent"/> when that unnamed routine of the same owner has finished and left the list, else in a new routine.</summary>
     internal TimedRoutine Restart(Behaviour owner, TimedRoutine? spent, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);

@@ -93,7 +93,7 @@ public abstract class Graphic : Behaviour
 
         _fadeSteps ??= new ColorFade(this);
         _fadeSteps.Aim(start, targetColor, duration, ignoreTimeScale, channels);
-        _fade = Host.Routines.Restart(this, _fade, _fadeSteps);
+        _fade = RestartRoutine(_fade, _fadeSteps);
     }
 
     /// <summary>Fades only the multiplier's alpha to <paramref name="alpha"/>: a colour fade to (0, 0, 0, alpha) that leaves RGB alone.</summary>

@@ -135,4 +135,33 @@ public class TimedRoutineTests
         Assert.Equal(["begin", "outer", "inner"], r.steps);
         Assert.Throws<ArgumentNullException>(() => r.StopRoutine((TimedRoutine)null!));
     }
+
+    [Theory]
+    [InlineData("finished and let go", true)]
+    [InlineData("stopped this frame", false)]
+    [InlineData("still running", false)]
+    [InlineData("named", false)]
+    public void Restarting_reuses_a_spent_handle_only_once_the_runner_has_let_it_go(string state, bool reused)
+    {
+        (var host, Runner r) = Make();
+        TimedRoutine spent = state == "named" ? r.StartRoutine(nameof(Runner.Outer)) : r.StartRoutine(r.Waits(null));
+        switch (state)
+        {
+            case "finished and let go":
+            case "named":
+                host.Frames(3);
+                break;
+            case "stopped this frame":
+                r.StopRoutine(spent);
+                break;
+        }
+
+        r.steps.Clear();
+        TimedRoutine next = r.RestartRoutine(spent, r.Waits(null));
+        host.Frames(2);
+
+        Assert.Equal(reused, ReferenceEquals(spent, next));
+        Assert.True(next.IsFinished);
+        Assert.Equal(state == "still running" ? ["begin", "end", "end"] : ["begin", "end"], r.steps);
+    }
 }
