@@ -23,11 +23,15 @@ public sealed class RoutineRunner
 
     internal TimedRoutine Start(Behaviour owner, IEnumerator body, string? name) => Start(new TimedRoutine(owner, body, name));
 
-    /// <summary>Starts <paramref name="body"/> in <paramref name="spent"/> when that unnamed routine of the same owner has finished and left the list, else in a new routine.</summary>
+    /// <summary>
+    /// Starts <paramref name="body"/> in <paramref name="spent"/> when that is a finished unnamed routine of
+    /// the same owner, else in a new routine. One stopped this frame is still in the list and stays there;
+    /// the due loops skip it if it was already due, since its new first step has just run.
+    /// </summary>
     internal TimedRoutine Restart(Behaviour owner, TimedRoutine? spent, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        if (spent is null || !ReferenceEquals(spent.Owner, owner) || !spent.IsFinished || spent.IsListed || spent.Name is not null)
+        if (spent is null || !ReferenceEquals(spent.Owner, owner) || !spent.IsFinished || spent.Name is not null)
         {
             return Start(owner, body, null);
         }
@@ -50,7 +54,7 @@ public sealed class RoutineRunner
         }
 
         Advance(routine);
-        if (!routine.IsFinished)
+        if (!routine.IsFinished && !routine.IsListed)
         {
             routine.IsListed = true;
             _waiting.Add(routine);
@@ -136,9 +140,10 @@ public sealed class RoutineRunner
             int byTime = a.WaitUntilTime.CompareTo(b.WaitUntilTime);
             return byTime != 0 ? byTime : a.Sequence.CompareTo(b.Sequence);
         });
+        long restartedFrom = _nextSequence;
         foreach (TimedRoutine r in _due)
         {
-            if (!r.IsFinished)
+            if (!r.IsFinished && r.Sequence < restartedFrom)
             {
                 Advance(r);
             }
@@ -159,9 +164,10 @@ public sealed class RoutineRunner
             }
         }
 
+        long restartedFrom = _nextSequence;
         foreach (TimedRoutine r in _due)
         {
-            if (!r.IsFinished)
+            if (!r.IsFinished && r.Sequence < restartedFrom)
             {
                 Advance(r);
             }

@@ -13,7 +13,7 @@ public sealed class TimedRoutine
         Stack.Push(body);
     }
 
-    /// <summary>Makes a finished routine that the runner no longer holds run <paramref name="body"/> from its start.</summary>
+    /// <summary>Makes a finished routine run <paramref name="body"/> from its start.</summary>
     internal void Rewind(IEnumerator body)
     {
         Stack.Clear();

@@ -138,10 +138,10 @@ public class TimedRoutineTests
 
     [Theory]
     [InlineData("finished and let go", true)]
-    [InlineData("stopped this frame", false)]
+    [InlineData("stopped this frame", true)]
     [InlineData("still running", false)]
     [InlineData("named", false)]
-    public void Restarting_reuses_a_spent_handle_only_once_the_runner_has_let_it_go(string state, bool reused)
+    public void Restarting_reuses_a_finished_handle_and_runs_each_step_once(string state, bool reused)
     {
         (var host, Runner r) = Make();
         TimedRoutine spent = state == "named" ? r.StartRoutine(nameof(Runner.Outer)) : r.StartRoutine(r.Waits(null));
@@ -163,5 +163,26 @@ public class TimedRoutineTests
         Assert.Equal(reused, ReferenceEquals(spent, next));
         Assert.True(next.IsFinished);
         Assert.Equal(state == "still running" ? ["begin", "end", "end"] : ["begin", "end"], r.steps);
+    }
+
+    [Fact]
+    public void A_routine_restarted_by_an_earlier_one_at_the_same_due_point_is_not_stepped_twice()
+    {
+        (var host, Runner r) = Make();
+        TimedRoutine? other = null;
+        r.StartRoutine(RestartsOther());
+        other = r.StartRoutine(r.Waits(null));
+
+        host.Frames(1);
+        Assert.Equal(["begin", "begin"], r.steps);
+        host.Frames(1);
+        Assert.Equal(["begin", "begin", "end"], r.steps);
+
+        IEnumerator RestartsOther()
+        {
+            yield return null;
+            r.StopRoutine(other!);
+            other = r.RestartRoutine(other, r.Waits(null));
+        }
     }
 }
