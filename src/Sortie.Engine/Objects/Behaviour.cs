@@ -140,6 +140,14 @@ public abstract class Behaviour : Component
     /// <summary>Starts the parameterless routine method <paramref name="methodName"/>, so it can be stopped by name.</summary>
     public TimedRoutine StartRoutine(string methodName) => Host.Routines.StartByName(this, methodName);
 
+    /// <summary>
+    /// Starts a routine like <see cref="StartRoutine(IEnumerator)"/>, inside <paramref name="spent"/> (a routine
+    /// this behaviour started and that has finished) once the runner has let it go, so a behaviour that runs
+    /// one routine after another allocates no new handle each time. Only for a handle kept to oneself:
+    /// anyone else holding it would see it running again.
+    /// </summary>
+    public TimedRoutine RestartRoutine(TimedRoutine? spent, IEnumerator routine) => Host.Routines.Restart(this, spent, routine);
+
     public void StopRoutine(TimedRoutine routine) => Host.Routines.Stop(this, routine);
 
     public void StopRoutine(string methodName) => Host.Routines.StopByName(this, methodName);

@@ -21,10 +21,31 @@ public sealed class RoutineRunner
 
     public int RunningCount => _waiting.Count;
 
-    internal TimedRoutine Start(Behaviour owner, IEnumerator body, string? name)
+    internal TimedRoutine Start(Behaviour owner, IEnumerator body, string? name) => Start(new TimedRoutine(owner, body, name));
+
+    /// <summary>
+    /// Starts <paramref name="body"/> in <paramref name="spent"/> when that is a finished unnamed routine of
+    /// the same owner, else in a new routine. One stopped this frame is still in the list and stays there;
+    /// the due loops skip it if it was already due, since its new first step has just run.
+    /// </summary>
+    internal TimedRoutine Restart(Behaviour owner, TimedRoutine? spent, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var routine = new TimedRoutine(owner, body, name);
+        if (spent is null || !ReferenceEquals(spent.Owner, owner) || !spent.IsFinished || spent.Name is not null)
+        {
+            return Start(owner, body, null);
+        }
+
+        spent.Rewind(body);
+        return Start(spent);
+    }
+
+    private TimedRoutine Start(TimedRoutine routine)
+    {
+        Behaviour owner = routine.Owner;
+        IEnumerator body = routine.Stack.Peek();
+        string? name = routine.Name;
+        ArgumentNullException.ThrowIfNull(body);
         if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
         {
             _host.Log.Error($"Routine '{name ?? body.GetType().Name}' couldn't be started on {owner.GetType().Name} of '{owner.Name}': the object is inactive.");
@@ -33,8 +54,9 @@ public sealed class RoutineRunner
         }
 
         Advance(routine);
-        if (!routine.IsFinished)
+        if (!routine.IsFinished && !routine.IsListed)
         {
+            routine.IsListed = true;
             _waiting.Add(routine);
         }
 
@@ -118,9 +140,10 @@ public sealed class RoutineRunner
             int byTime = a.WaitUntilTime.CompareTo(b.WaitUntilTime);
             return byTime != 0 ? byTime : a.Sequence.CompareTo(b.Sequence);
         });
+        long restartedFrom = _nextSequence;
         foreach (TimedRoutine r in _due)
         {
-            if (!r.IsFinished)
+            if (!r.IsFinished && r.Sequence < restartedFrom)
             {
                 Advance(r);
             }
@@ -141,9 +164,10 @@ public sealed class RoutineRunner
             }
         }
 
+        long restartedFrom = _nextSequence;
         foreach (TimedRoutine r in _due)
         {
-            if (!r.IsFinished)
+            if (!r.IsFinished && r.Sequence < restartedFrom)
             {
                 Advance(r);
             }
@@ -256,5 +280,13 @@ public sealed class RoutineRunner
         };
     }
 
-    private void RemoveFinished() => _waiting.RemoveAll(static r => r.IsFinished);
+    private void RemoveFinished() => _waiting.RemoveAll(static r =>
+    {
+        if (r.IsFinished)
+        {
+            r.IsListed = false;
+        }
+
+        return r.IsFinished;
+    });
 }

@@ -13,6 +13,15 @@ public sealed class TimedRoutine
         Stack.Push(body);
     }
 
+    /// <summary>Makes a finished routine run <paramref name="body"/> from its start.</summary>
+    internal void Rewind(IEnumerator body)
+    {
+        Stack.Clear();
+        Stack.Push(body);
+        IsFinished = false;
+        Waiting = null;
+    }
+
     public Behaviour Owner { get; }
 
     /// <summary>The method name when started by name; null otherwise.</summary>
@@ -22,6 +31,9 @@ public sealed class TimedRoutine
     public bool IsFinished { get; internal set; }
 
     internal Stack<IEnumerator> Stack { get; } = new();
+
+    /// <summary>True while the runner holds it in its list (a stopped routine stays there until the next due point).</summary>
+    internal bool IsListed { get; set; }
 
     internal object? Waiting { get; set; }
 

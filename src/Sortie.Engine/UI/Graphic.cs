@@ -20,6 +20,9 @@ public abstract class Graphic : Behaviour
     private Color _rendererColor = Color.white;
     private TimedRoutine? _fade;
 
+    // Kept with the routine that ran it, so buttons changing state all the time allocate nothing.
+    private ColorFade? _fadeSteps;
+
     private enum FadeChannels
     {
         All,
@@ -88,7 +91,9 @@ public abstract class Graphic : Behaviour
             return;
         }
 
-        _fade = StartRoutine(Fade(start, targetColor, duration, ignoreTimeScale, channels));
+        _fadeSteps ??= new ColorFade(this);
+        _fadeSteps.Aim(start, targetColor, duration, ignoreTimeScale, channels);
+        _fade = RestartRoutine(_fade, _fadeSteps);
     }
 
     /// <summary>Fades only the multiplier's alpha to <paramref name="alpha"/>: a colour fade to (0, 0, 0, alpha) that leaves RGB alone.</summary>
@@ -126,26 +131,13 @@ public abstract class Graphic : Behaviour
         return Rect.MinMaxRect(xMin, yMin, MathF.Max(xMin, MathF.Min(a.xMax, b.xMax)), MathF.Max(yMin, MathF.Min(a.yMax, b.yMax)));
     }
 
+    /// <summary>Stops the running fade; its routine is kept to run the next one once the runner has let it go.</summary>
     private void StopFade()
     {
         if (_fade is not null)
         {
             StopRoutine(_fade);
-            _fade = null;
         }
-    }
-
-    private IEnumerator Fade(Color start, Color target, float duration, bool realTime, FadeChannels channels)
-    {
-        float elapsed = 0f;
-        while (elapsed < duration)
-        {
-            elapsed += realTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
-            _rendererColor = Blend(start, target, Mathf.Clamp01(elapsed / duration), channels);
-            yield return null;
-        }
-
-        _rendererColor = Blend(start, target, 1f, channels);
     }
 
     private static Color Blend(Color start, Color target, float t, FadeChannels channels)
@@ -157,5 +149,51 @@ public abstract class Graphic : Behaviour
             FadeChannels.Alpha => new Color(start.r, start.g, start.b, c.a),
             _ => c,
         };
+    }
+
+    /// <summary>The steps of one fade, one per frame, the last landing exactly on the target.</summary>
+    private sealed class ColorFade(Graphic graphic) : IEnumerator
+    {
+        private Color _start;
+        private Color _target;
+        private float _duration;
+        private bool _realTime;
+        private FadeChannels _channels;
+        private float _elapsed;
+        private bool _done;
+
+        public object? Current => null;
+
+        public void Aim(Color start, Color target, float duration, bool realTime, FadeChannels channels)
+        {
+            _start = start;
+            _target = target;
+            _duration = duration;
+            _realTime = realTime;
+            _channels = channels;
+            _elapsed = 0f;
+            _done = false;
+        }
+
+        public bool MoveNext()
+        {
+            if (_done)
+            {
+                return false;
+            }
+
+            if (_elapsed < _duration)
+            {
+                _elapsed += _realTime ? graphic.Time.UnscaledDeltaTime : graphic.Time.DeltaTime;
+                graphic._rendererColor = Blend(_start, _target, Mathf.Clamp01(_elapsed / _duration), _channels);
+                return true;
+            }
+
+            graphic._rendererColor = Blend(_start, _target, 1f, _channels);
+            _done = true;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }

@@ -31,6 +31,9 @@ public partial class CharacterScript : Behaviour
     /// <summary>Skill with a weapon that cannot miss: the flame-thrower, which has no skill of its own.</summary>
     public const int SURE_AIM = 100;
 
+    /// <summary>Seconds a plain stain (one with no blood drop of its own to remove it) lies where the soldier was hurt.</summary>
+    public const float BLOOD_STAIN_LIFETIME_SEC = 10f;
+
     public NumberTextFollowScript? healthTextPrefab;
 
     /// <summary>Health bar showing percent of maximum health.</summary>
@@ -277,8 +280,24 @@ public partial class CharacterScript : Behaviour
 
         if (IsAlive(blood))
         {
-            Host.Instantiate(blood, Transform.Position, Quaternion.identity);
+            ShedBlood(blood);
         }
+    }
+
+    /// <summary>
+    /// A blood drop removes itself once it has lain long enough, so it is copied as it is; a plain stain
+    /// would stay for good, so it comes from the pool and goes back to it after the same time.
+    /// </summary>
+    private void ShedBlood(SceneObject template)
+    {
+        if (template.GetComponent<BloodScript>() is not null)
+        {
+            Host.Instantiate(template, Transform.Position, Quaternion.identity);
+            return;
+        }
+
+        SceneObject stain = ClonePool.For(Host).Take(template, Transform.Position, Quaternion.identity);
+        ClonePool.Release(stain, BLOOD_STAIN_LIFETIME_SEC);
     }
 
     private void SetHealtSlider()

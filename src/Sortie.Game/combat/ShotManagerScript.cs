@@ -1,6 +1,7 @@
 using System.Collections;
 using Sortie.Engine.Mathematics;
 using Sortie.Engine.Objects;
+using Sortie.Engine.Scheduling;
 using Sortie.Engine.UI;
 using Sortie.Game.Characters;
 
@@ -67,6 +68,9 @@ public class ShotManagerScript : Behaviour
     /// <summary>True from <see cref="Shot"/> until the firing cycle is stopped.</summary>
     private bool IsShooting { get; set; }
 
+    /// <summary>The last firing cycle's routine, run again by the next cycle.</summary>
+    private TimedRoutine? _cycle;
+
     /// <summary>Starts a firing cycle, unless shooting is locked, the soldier is unarmed or a cycle already runs.</summary>
     public void Shot()
     {
@@ -76,7 +80,7 @@ public class ShotManagerScript : Behaviour
         }
 
         IsShooting = true;
-        StartRoutine(ShotCoroutine());
+        _cycle = RestartRoutine(_cycle, ShotCoroutine());
     }
 
     /// <summary>Stops firing: at once, or after the weapon's delay for a repeating weapon that has one.</summary>

@@ -135,4 +135,54 @@ public class TimedRoutineTests
         Assert.Equal(["begin", "outer", "inner"], r.steps);
         Assert.Throws<ArgumentNullException>(() => r.StopRoutine((TimedRoutine)null!));
     }
+
+    [Theory]
+    [InlineData("finished and let go", true)]
+    [InlineData("stopped this frame", true)]
+    [InlineData("still running", false)]
+    [InlineData("named", false)]
+    public void Restarting_reuses_a_finished_handle_and_runs_each_step_once(string state, bool reused)
+    {
+        (var host, Runner r) = Make();
+        TimedRoutine spent = state == "named" ? r.StartRoutine(nameof(Runner.Outer)) : r.StartRoutine(r.Waits(null));
+        switch (state)
+        {
+            case "finished and let go":
+            case "named":
+                host.Frames(3);
+                break;
+            case "stopped this frame":
+                r.StopRoutine(spent);
+                break;
+        }
+
+        r.steps.Clear();
+        TimedRoutine next = r.RestartRoutine(spent, r.Waits(null));
+        host.Frames(2);
+
+        Assert.Equal(reused, ReferenceEquals(spent, next));
+        Assert.True(next.IsFinished);
+        Assert.Equal(state == "still running" ? ["begin", "end", "end"] : ["begin", "end"], r.steps);
+    }
+
+    [Fact]
+    public void A_routine_restarted_by_an_earlier_one_at_the_same_due_point_is_not_stepped_twice()
+    {
+        (var host, Runner r) = Make();
+        TimedRoutine? other = null;
+        r.StartRoutine(RestartsOther());
+        other = r.StartRoutine(r.Waits(null));
+
+        host.Frames(1);
+        Assert.Equal(["begin", "begin"], r.steps);
+        host.Frames(1);
+        Assert.Equal(["begin", "begin", "end"], r.steps);
+
+        IEnumerator RestartsOther()
+        {
+            yield return null;
+            r.StopRoutine(other!);
+            other = r.RestartRoutine(other, r.Waits(null));
+        }
+    }
 }

@@ -104,4 +104,29 @@ public class CrossFadeTests
         Assert.Equal(stoppedAt, panel.rendererColor.a);
         Assert.InRange(stoppedAt, 0.1f, 0.5f);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(40)]
+    public void A_fade_after_an_earlier_one_on_the_same_graphic_runs_like_a_first_fade(int framesBetween)
+    {
+        using UiScene ui = UiScene.Create();
+        Image faded = AddImage(ui);
+        Image fresh = ui.Add<Image>("Fresh", new Rect(0f, 0f, 10f, 10f));
+        ui.Frames();
+        faded.CrossFadeAlpha(0f, 0.5f, true);
+        ui.Frames(framesBetween);
+
+        fresh.rendererColor = faded.rendererColor;
+        faded.CrossFadeColor(Color.red, 0.5f, true, true);
+        fresh.CrossFadeColor(Color.red, 0.5f, true, true);
+        ui.Frames(10);
+
+        Assert.Equal(fresh.rendererColor, faded.rendererColor);
+        Assert.True(faded.IsFading);
+        ui.Frames(40);
+        Assert.False(faded.IsFading);
+        Assert.Equal(Color.red, faded.rendererColor);
+    }
 }
