@@ -214,6 +214,7 @@ public sealed class DesktopGame : IDisposable
         _host.Shutdown();
         (_audio as IDisposable)?.Dispose();
         _particles?.Dispose();
+        _canvases?.Dispose();
         _renderer?.Dispose();
         _font?.Dispose();
         Raylib.CloseWindow();

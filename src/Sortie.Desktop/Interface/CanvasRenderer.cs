@@ -15,11 +15,15 @@ namespace Sortie.Desktop.Interface;
 /// Draws the UI canvases over the world: every live graphic in the canvases' draw order, at the screen
 /// rectangle its layout gives (canvas units × the scaler's factor, so the UI keeps its proportions from the
 /// reference resolution at any window size), clipped by the scroll views above it. Images draw their
-/// generated sprite shapes or a flat rectangle; texts are wrapped and aligned in the game font; a focused
-/// input field shows a blinking caret.
+/// sprite's image file tinted by their colour, a generated sprite shape, or a flat rectangle; texts are
+/// wrapped and aligned in the game font; a focused input field shows a blinking caret.
 /// </summary>
-public sealed class CanvasRenderer(GameHost host, FontAtlas font)
+public sealed class CanvasRenderer(GameHost host, FontAtlas font) : IDisposable
 {
+    // Slices of a full radial fill; a multiple of 8 so the box's corners fall on slice edges.
+    private const int RadialSteps = 96;
+
+    private readonly SpriteTextures _textures = new(host);
     private readonly List<Graphic> _graphics = [];
     private readonly Dictionary<UiText, InputField> _fieldTexts = new(ReferenceEqualityComparer.Instance);
     private readonly List<InputField> _fields = [];
@@ -82,10 +86,22 @@ public sealed class CanvasRenderer(GameHost host, FontAtlas font)
         }
     }
 
-    private static void DrawImage(Image image, Rectangle box, RaylibColor color)
+    private void DrawImage(Image image, Rectangle box, RaylibColor color)
     {
         if (color.A == 0)
         {
+            return;
+        }
+
+        SpriteInfo? sprite = !string.IsNullOrEmpty(image.sprite) && SpriteRegistry.Of(host).TryGet(image.sprite, out SpriteInfo found) ? found : null;
+        if (image.preserveAspect && sprite is not null)
+        {
+            box = FitAspect(box, sprite.Width, sprite.Height);
+        }
+
+        if (sprite is not null && _textures.TryGet(sprite, out Texture2D texture))
+        {
+            DrawTexture(image, texture, box, color);
             return;
         }
 
@@ -107,6 +123,93 @@ public sealed class CanvasRenderer(GameHost host, FontAtlas font)
 
         SpriteShapes.Draw(image.sprite, shown, color);
     }
+
+    /// <summary>The largest box of the sprite's proportions centred in <paramref name="box"/>.</summary>
+    public static Rectangle FitAspect(Rectangle box, int width, int height)
+    {
+        float scale = MathF.Min(box.Width / width, box.Height / height);
+        float w = width * scale;
+        float h = height * scale;
+        return new Rectangle(box.X + (box.Width - w) * 0.5f, box.Y + (box.Height - h) * 0.5f, w, h);
+    }
+
+    private static void DrawTexture(Image image, Texture2D texture, Rectangle box, RaylibColor color)
+    {
+        bool filled = image.type == ImageType.Filled;
+        float fill = filled ? image.fillAmount : 1f;
+        if (filled && image.fillMethod == FillMethod.Radial360)
+        {
+            DrawRadial(texture, box, fill, color);
+            return;
+        }
+
+        var source = new Rectangle(0f, 0f, texture.Width, texture.Height);
+        if (filled && image.fillMethod == FillMethod.Horizontal)
+        {
+            source.Width *= fill;
+            box.Width *= fill;
+        }
+        else if (filled)
+        {
+            // Vertical fills grow from the bottom.
+            source.Y = texture.Height * (1f - fill);
+            source.Height *= fill;
+            box.Y += box.Height * (1f - fill);
+            box.Height *= fill;
+        }
+
+        if (box.Width > 0f && box.Height > 0f)
+        {
+            Raylib.DrawTexturePro(texture, source, box, NumericsVector2.Zero, 0f, color);
+        }
+    }
+
+    /// <summary>The <paramref name="fill"/> share of a turn, clockwise from the top, as a fan of textured slices out to the box's edge.</summary>
+    private static void DrawRadial(Texture2D texture, Rectangle box, float fill, RaylibColor color)
+    {
+        float end = fill * RadialSteps;
+        if (end <= 0f)
+        {
+            return;
+        }
+
+        // Quads with a doubled corner rather than triangles: raylib's batch forgets the texture set before a
+        // Begin of another primitive kind, and the rest of the UI draws quads.
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int step = 0; step < end; step++)
+        {
+            // Screen y runs down, so the counter-clockwise order raylib keeps is centre, next, this.
+            (float u0, float v0) = EdgeOfSquare(step / (float)RadialSteps);
+            (float u1, float v1) = EdgeOfSquare(MathF.Min(step + 1, end) / RadialSteps);
+            FanVertex(box, 0.5f, 0.5f);
+            FanVertex(box, u1, v1);
+            FanVertex(box, u0, v0);
+            FanVertex(box, u0, v0);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Where the ray from the centre at <paramref name="turn"/> (clockwise from the top) leaves the unit square, y down.</summary>
+    private static (float U, float V) EdgeOfSquare(float turn)
+    {
+        float angle = turn * MathF.Tau;
+        float dx = MathF.Sin(angle);
+        float dy = -MathF.Cos(angle);
+        float reach = 0.5f / MathF.Max(MathF.Abs(dx), MathF.Abs(dy));
+        return (0.5f + dx * reach, 0.5f + dy * reach);
+    }
+
+    private static void FanVertex(Rectangle box, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(box.X + u * box.Width, box.Y + v * box.Height);
+    }
+
+    public void Dispose() => _textures.Dispose();
 
     private void DrawText(UiText text, Rectangle box, RaylibColor color)
     {

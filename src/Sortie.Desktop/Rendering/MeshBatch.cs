@@ -8,14 +8,24 @@ namespace Sortie.Desktop.Rendering;
 /// Many opaque shapes merged into a few big meshes rebuilt every frame: each shape's vertices are moved to
 /// world space on the CPU and given the shape's colour (alpha marks lit 255 or unlit 0), so the whole opaque
 /// world costs one draw call per 60 000 vertices instead of one per shape. Shapes keep the order they were
-/// added in, which is the order the GPU draws them.
+/// added in, which is the order the GPU draws them. <see cref="Add"/> only reserves each shape's place;
+/// <see cref="Upload"/> fills all places at once, spread over the cores, since every shape writes its own range.
 /// </summary>
 public sealed class MeshBatch : IDisposable
 {
     private const int ChunkVertices = 60000;
     private const int ChunkIndices = ChunkVertices * 6;
+
+    // Below this many shapes the fill runs on the calling thread: handing out work would cost more than it saves.
+    private const int ParallelShapes = 64;
+    private const int ShapesPerTask = 48;
+
     private readonly List<Chunk> _chunks = [];
+    private readonly List<Placement> _placements = [];
+    private readonly Action<int> _fillRange;
     private int _current;
+
+    public MeshBatch() => _fillRange = FillRange;
 
     public int VertexCount { get; private set; }
 
@@ -26,11 +36,12 @@ public sealed class MeshBatch : IDisposable
             chunk.Clear();
         }
 
+        _placements.Clear();
         _current = 0;
         VertexCount = 0;
     }
 
-    public unsafe void Add(ShapeData shape, in Matrix4x4 world, Raylib_cs.Color color, bool lit)
+    public void Add(ShapeData shape, in Matrix4x4 world, Raylib_cs.Color color, bool lit)
     {
         ArgumentNullException.ThrowIfNull(shape);
         int count = shape.VertexCount;
@@ -52,14 +63,59 @@ public sealed class MeshBatch : IDisposable
             return;
         }
 
+        _placements.Add(new Placement(shape, world, color, lit, _current, chunk.Vertices, chunk.Indices));
+        chunk.Vertices += count;
+        chunk.Indices += shape.Indices.Length;
+        VertexCount += count;
+    }
+
+    /// <summary>Moves this frame's shapes into their places and sends the vertices to the GPU; call once after the last <see cref="Add"/>.</summary>
+    public void Upload()
+    {
+        int tasks = (_placements.Count + ShapesPerTask - 1) / ShapesPerTask;
+        if (_placements.Count < ParallelShapes)
+        {
+            for (int t = 0; t < tasks; t++)
+            {
+                FillRange(t);
+            }
+        }
+        else
+        {
+            Parallel.For(0, tasks, _fillRange);
+        }
+
+        foreach (Chunk chunk in _chunks)
+        {
+            chunk.Upload();
+        }
+    }
+
+    private void FillRange(int task)
+    {
+        int end = Math.Min(_placements.Count, (task + 1) * ShapesPerTask);
+        for (int i = task * ShapesPerTask; i < end; i++)
+        {
+            Fill(_placements[i]);
+        }
+    }
+
+    private unsafe void Fill(in Placement placement)
+    {
+        Mesh mesh = _chunks[placement.Chunk].Mesh;
+        ShapeData shape = placement.Shape;
+        Matrix4x4 world = placement.World;
+        int count = shape.VertexCount;
+
         // Normals go through the inverse transpose so non-uniform scales keep them perpendicular.
         Matrix4x4 normalMatrix = world.inverse.transpose;
-        float* positions = chunk.Mesh.Vertices + chunk.Vertices * 3;
-        float* normals = chunk.Mesh.Normals + chunk.Vertices * 3;
-        byte* colours = chunk.Mesh.Colors + chunk.Vertices * 4;
+        float* positions = mesh.Vertices + placement.FirstVertex * 3;
+        float* normals = mesh.Normals + placement.FirstVertex * 3;
+        byte* colours = mesh.Colors + placement.FirstVertex * 4;
         float[] p = shape.Positions;
         float[] n = shape.Normals;
-        byte alpha = lit ? (byte)255 : (byte)0;
+        Raylib_cs.Color color = placement.Color;
+        byte alpha = placement.Lit ? (byte)255 : (byte)0;
         for (int v = 0; v < count; v++)
         {
             float x = p[v * 3];
@@ -80,25 +136,12 @@ public sealed class MeshBatch : IDisposable
             colours[v * 4 + 3] = alpha;
         }
 
-        ushort* indices = chunk.Mesh.Indices + chunk.Indices;
-        ushort offset = (ushort)chunk.Vertices;
+        ushort* indices = mesh.Indices + placement.FirstIndex;
+        ushort offset = (ushort)placement.FirstVertex;
         ushort[] source = shape.Indices;
         for (int i = 0; i < source.Length; i++)
         {
             indices[i] = (ushort)(source[i] + offset);
-        }
-
-        chunk.Vertices += count;
-        chunk.Indices += source.Length;
-        VertexCount += count;
-    }
-
-    /// <summary>Sends this frame's vertices to the GPU; call once after the last <see cref="Add"/>.</summary>
-    public void Upload()
-    {
-        foreach (Chunk chunk in _chunks)
-        {
-            chunk.Upload();
         }
     }
 
@@ -127,6 +170,9 @@ public sealed class MeshBatch : IDisposable
 
         _chunks.Clear();
     }
+
+    /// <summary>Where one added shape goes: its chunk and the first vertex and index it fills.</summary>
+    private readonly record struct Placement(ShapeData Shape, Matrix4x4 World, Raylib_cs.Color Color, bool Lit, int Chunk, int FirstVertex, int FirstIndex);
 
     private sealed class Chunk
     {

@@ -17,7 +17,9 @@ namespace Sortie.Desktop.Rendering;
 public sealed class ParticleLayer : IWorldLayer, IDisposable
 {
     private readonly GameHost _host;
+    private const int LookCount = 4;
     private readonly List<ParticleSystem> _systems = [];
+    private readonly List<Look> _looks = [];
     private readonly Texture2D _soft;
     private readonly Texture2D _square;
 
@@ -54,41 +56,71 @@ public sealed class ParticleLayer : IWorldLayer, IDisposable
         float budget = QualitySettings.Of(_host).Current.ParticleBudget;
         Vector3 right = camera.Transform.Right;
         Vector3 up = camera.Transform.Up;
+        _looks.Clear();
+        foreach (ParticleSystem system in _systems)
+        {
+            if ((camera.cullingMask & (1 << system.SceneObject.Layer)) != 0 && system.GetParticles().Length > 0)
+            {
+                _looks.Add(LookOf(system.GetComponent<ParticleSystemRenderer>()));
+            }
+            else
+            {
+                _looks.Add(Look.Hidden);
+            }
+        }
+
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        foreach (ParticleSystem system in _systems)
+
+        // Systems that look alike are drawn together, so a blend change (which flushes raylib's batch) comes
+        // once per look rather than once per system. Additive mixing does not depend on order and the
+        // alpha-blended systems keep theirs.
+        for (int look = 0; look < LookCount; look++)
         {
-            if ((camera.cullingMask & (1 << system.SceneObject.Layer)) == 0)
+            if (!_looks.Contains((Look)look))
             {
                 continue;
             }
 
-            ReadOnlySpan<Particle> particles = system.GetParticles();
-            int drawn = DrawnShare(particles.Length, budget);
-            if (drawn == 0)
-            {
-                continue;
-            }
-
-            ParticleSystemRenderer? look = system.GetComponent<ParticleSystemRenderer>();
-            Rlgl.SetBlendMode(look?.blend == EngineBlend.Additive ? RaylibBlend.Additive : RaylibBlend.Alpha);
-            Rlgl.SetTexture(look is { softRound: false } ? _square.Id : _soft.Id);
+            Rlgl.SetBlendMode(look is (int)Look.AdditiveSoft or (int)Look.AdditiveSquare ? RaylibBlend.Additive : RaylibBlend.Alpha);
+            Rlgl.SetTexture(look is (int)Look.AlphaSquare or (int)Look.AdditiveSquare ? _square.Id : _soft.Id);
             Rlgl.Begin(DrawMode.Quads);
-            for (int i = 0; i < drawn; i++)
+            for (int s = 0; s < _systems.Count; s++)
             {
-                Quad(particles[i], right, up);
+                if (_looks[s] == (Look)look)
+                {
+                    DrawSystem(_systems[s], budget, right, up);
+                }
             }
 
             Rlgl.End();
             Rlgl.SetTexture(0);
-            LastQuadCount += drawn;
         }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(RaylibBlend.Alpha);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawSystem(ParticleSystem system, float budget, Vector3 right, Vector3 up)
+    {
+        ReadOnlySpan<Particle> particles = system.GetParticles();
+        int drawn = DrawnShare(particles.Length, budget);
+        for (int i = 0; i < drawn; i++)
+        {
+            Quad(particles[i], right, up);
+        }
+
+        LastQuadCount += drawn;
+    }
+
+    private static Look LookOf(ParticleSystemRenderer? renderer)
+    {
+        bool additive = renderer?.blend == EngineBlend.Additive;
+        bool square = renderer is { softRound: false };
+        return additive ? (square ? Look.AdditiveSquare : Look.AdditiveSoft) : (square ? Look.AlphaSquare : Look.AlphaSoft);
     }
 
     private static void Quad(in Particle p, Vector3 right, Vector3 up)
@@ -113,5 +145,15 @@ public sealed class ParticleLayer : IWorldLayer, IDisposable
     {
         Raylib.UnloadTexture(_soft);
         Raylib.UnloadTexture(_square);
+    }
+
+    /// <summary>How a system's quads are drawn: blend and texture; alpha-blended looks come before additive ones.</summary>
+    private enum Look
+    {
+        AlphaSoft,
+        AlphaSquare,
+        AdditiveSoft,
+        AdditiveSquare,
+        Hidden,
     }
 }

@@ -18,8 +18,17 @@ public sealed class SceneDrawList
 
     private readonly List<MeshRenderer> _renderers = [];
     private readonly List<SoldierFigure> _figures = [];
-    private readonly List<FigurePart> _parts = [];
-    private readonly List<(DrawItem Item, float Depth)> _sorting = [];
+    private readonly List<PosedFigure> _posed = [];
+    private readonly Action<int> _pose;
+    private static readonly Material DefaultMaterial = new();
+
+    // Fewer figures than this are posed on the calling thread: handing them out would cost more than it saves.
+    private const int ParallelFigures = 8;
+
+    private readonly List<DrawItem> _gathered = [];
+    private readonly List<SortKey> _sorting = [];
+
+    public SceneDrawList() => _pose = i => _posed[i].Pose();
 
     public List<DrawItem> Items { get; } = [];
 
@@ -38,6 +47,7 @@ public sealed class SceneDrawList
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(animations);
+        _gathered.Clear();
         _sorting.Clear();
         _renderers.Clear();
         host.Objects.FindComponents(false, _renderers);
@@ -48,10 +58,24 @@ public sealed class SceneDrawList
                 continue;
             }
 
-            Material m = renderer.material ?? new Material();
+            Material m = renderer.material ?? DefaultMaterial;
             Add(new DrawItem(renderer.mesh, renderer.ShapeToWorld(), m.color, m.blend, m.EffectiveQueue, !m.unlit, renderer.castShadows), eye, forward);
         }
 
+        AddFigures(animations, cullingMask, eye, forward);
+        // Small keys are sorted rather than the items themselves, each a matrix and more.
+        _sorting.Sort();
+        Items.Clear();
+        foreach (SortKey key in _sorting)
+        {
+            Items.Add(_gathered[key.Index]);
+        }
+    }
+
+    /// <summary>Poses the seen figures side by side on the cores (posing is pure), then lists their parts in figure order.</summary>
+    private void AddFigures(FigureAnimations animations, int cullingMask, Vector3 eye, Vector3 forward)
+    {
+        int seen = 0;
         foreach (SoldierFigure figure in _figures)
         {
             if (!Sees(cullingMask, figure.SceneObject.Layer))
@@ -59,40 +83,42 @@ public sealed class SceneDrawList
                 continue;
             }
 
-            AddFigure(figure, animations.MotionOf(figure), eye, forward);
-        }
-
-        // Opaque front to back (cheaper overdraw), blended back to front (correct mixing); queues first.
-        _sorting.Sort(static (a, b) =>
-        {
-            int byQueue = a.Item.Queue.CompareTo(b.Item.Queue);
-            if (byQueue != 0)
+            if (seen == _posed.Count)
             {
-                return byQueue;
+                _posed.Add(new PosedFigure());
             }
 
-            return a.Item.IsBlended ? b.Depth.CompareTo(a.Depth) : a.Depth.CompareTo(b.Depth);
-        });
-        Items.Clear();
-        foreach ((DrawItem item, _) in _sorting)
+            float scale = figure.height > 0f ? figure.height / FigureRig.StandardHeight : 1f;
+            _posed[seen++].Prepare(figure, animations.MotionOf(figure), ObjectMatrix.LocalToWorld(figure.Transform) * Matrix4x4.Scale(Vector3.one * scale));
+        }
+
+        if (seen >= ParallelFigures)
         {
-            Items.Add(item);
+            Parallel.For(0, seen, _pose);
+        }
+        else
+        {
+            for (int i = 0; i < seen; i++)
+            {
+                _posed[i].Pose();
+            }
+        }
+
+        for (int i = 0; i < seen; i++)
+        {
+            AddParts(_posed[i], eye, forward);
         }
     }
 
-    private void AddFigure(SoldierFigure figure, FigureMotion motion, Vector3 eye, Vector3 forward)
+    private void AddParts(PosedFigure posed, Vector3 eye, Vector3 forward)
     {
-        _parts.Clear();
-        FigureRig.Build(motion, _parts);
-        float scale = figure.height > 0f ? figure.height / FigureRig.StandardHeight : 1f;
-        Matrix4x4 root = ObjectMatrix.LocalToWorld(figure.Transform) * Matrix4x4.Scale(Vector3.one * scale);
-        foreach (FigurePart part in _parts)
+        foreach (FigurePart part in posed.Parts)
         {
             bool flash = part.Color == ModelColor.Flash;
             var item = new DrawItem(
                 part.Mesh,
-                root * part.Local,
-                ColorOf(figure, part.Color),
+                posed.Root * part.Local,
+                ColorOf(posed.Figure, part.Color),
                 flash ? BlendMode.Additive : BlendMode.Opaque,
                 flash ? Material.TransparentQueue : Material.OpaqueQueue,
                 !flash,
@@ -101,8 +127,11 @@ public sealed class SceneDrawList
         }
     }
 
-    private void Add(DrawItem item, Vector3 eye, Vector3 forward) =>
-        _sorting.Add((item, Vector3.Dot(item.Position - eye, forward)));
+    private void Add(DrawItem item, Vector3 eye, Vector3 forward)
+    {
+        _sorting.Add(new SortKey(item.Queue, item.IsBlended, Vector3.Dot(item.Position - eye, forward), _gathered.Count));
+        _gathered.Add(item);
+    }
 
     private static bool Sees(int cullingMask, int layer) => (cullingMask & (1 << layer)) != 0;
 
@@ -117,4 +146,48 @@ public sealed class SceneDrawList
         ModelColor.Light => LightPartColor,
         _ => FlashColor,
     };
+
+    /// <summary>
+    /// Draw order: queues first; opaque front to back (cheaper overdraw), blended back to front (correct
+    /// mixing). Equal keys keep the order they were gathered in, so the order never depends on the sort.
+    /// </summary>
+    private readonly record struct SortKey(int Queue, bool Blended, float Depth, int Index) : IComparable<SortKey>
+    {
+        public int CompareTo(SortKey other)
+        {
+            int byQueue = Queue.CompareTo(other.Queue);
+            if (byQueue != 0)
+            {
+                return byQueue;
+            }
+
+            int byDepth = Blended ? other.Depth.CompareTo(Depth) : Depth.CompareTo(other.Depth);
+            return byDepth != 0 ? byDepth : Index.CompareTo(other.Index);
+        }
+    }
+
+    /// <summary>One figure's slot for a frame: what is read on the frame's thread, and the parts its pose gives.</summary>
+    private sealed class PosedFigure
+    {
+        private FigureMotion? _motion;
+
+        public SoldierFigure Figure { get; private set; } = null!;
+
+        public Matrix4x4 Root { get; private set; }
+
+        public List<FigurePart> Parts { get; } = [];
+
+        public void Prepare(SoldierFigure figure, FigureMotion motion, Matrix4x4 root)
+        {
+            Figure = figure;
+            _motion = motion;
+            Root = root;
+        }
+
+        public void Pose()
+        {
+            Parts.Clear();
+            FigureRig.Build(_motion!, Parts);
+        }
+    }
 }

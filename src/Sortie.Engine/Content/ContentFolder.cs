@@ -1,5 +1,6 @@
 using Sortie.Engine.Audio;
 using Sortie.Engine.Hosting;
+using Sortie.Engine.UI;
 
 namespace Sortie.Engine.Content;
 
@@ -18,6 +19,7 @@ public sealed class ContentFolder
         Root = Path.GetFullPath(root);
         Resources = new ResourceFolder(Path.Combine(Root, "Resources"), catalog);
         Resources.RegisterLoader<AudioClip>([".wav"], ReadClipOrNull);
+        Resources.RegisterLoader<SpriteFile>([".png"], SpriteFile.ReadPng);
         Scenes = new FileSceneSource(Path.Combine(Root, "scenes"), Resources);
     }
 

@@ -1,4 +1,5 @@
 using Sortie.Engine.Hosting;
+using Sortie.Engine.Resources;
 
 namespace Sortie.Engine.UI;
 
@@ -27,13 +28,22 @@ public sealed record SpriteInfo(string Name, int Width, int Height, string? Reso
     public static SpriteInfo FromShape(string name, int width, int height, GeneratedSpriteKind kind) => new(name, width, height, null, kind);
 }
 
-/// <summary>The sprites one game knows, by name (case-sensitive). Starts with the generated icons.</summary>
+/// <summary>
+/// The sprites one game knows, by name (case-sensitive). Starts with the generated icons; a name it does not
+/// know is looked up once as an image file of the resource folder's <see cref="Folder"/> (Sprites/NAME.png).
+/// </summary>
 public sealed class SpriteRegistry
 {
-    private readonly Dictionary<string, SpriteInfo> _sprites = new(StringComparer.Ordinal);
+    /// <summary>The resource folder that holds sprite image files named like their sprites.</summary>
+    public const string Folder = "Sprites";
 
-    private SpriteRegistry()
+    private readonly Dictionary<string, SpriteInfo> _sprites = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _notFiles = new(StringComparer.Ordinal);
+    private readonly IResourceFolder _resources;
+
+    private SpriteRegistry(IResourceFolder resources)
     {
+        _resources = resources;
         Register(SpriteInfo.FromShape("square", 32, 32, GeneratedSpriteKind.Square));
         Register(SpriteInfo.FromShape("circle", 64, 64, GeneratedSpriteKind.Circle));
         Register(SpriteInfo.FromShape("padlock", 64, 64, GeneratedSpriteKind.Padlock));
@@ -48,7 +58,7 @@ public sealed class SpriteRegistry
     public static SpriteRegistry Of(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return host.Services.GetOrAdd(_ => new SpriteRegistry());
+        return host.Services.GetOrAdd(h => new SpriteRegistry(h.Resources));
     }
 
     public IReadOnlyCollection<SpriteInfo> All => _sprites.Values;
@@ -73,9 +83,49 @@ public sealed class SpriteRegistry
         }
 
         _sprites[sprite.Name] = sprite;
+        _notFiles.Remove(sprite.Name);
     }
 
-    public bool TryGet(string name, out SpriteInfo sprite) => _sprites.TryGetValue(name, out sprite!);
+    /// <summary>
+    /// Registers the image file at <paramref name="resourcePath"/> (a resource path without extension) as
+    /// sprite <paramref name="name"/>, sized from the file; null when the resource folder has no such image.
+    /// </summary>
+    public SpriteInfo? RegisterFile(string name, string resourcePath)
+    {
+        ArgumentNullException.ThrowIfNull(resourcePath);
+        if (_resources.Load<SpriteFile>(resourcePath) is not { } file)
+        {
+            return null;
+        }
 
-    public bool Contains(string name) => _sprites.ContainsKey(name);
+        var sprite = SpriteInfo.FromResource(name, file.Width, file.Height, resourcePath);
+        Register(sprite);
+        return sprite;
+    }
+
+    /// <summary>The sprite of that name: registered, or found as Sprites/NAME in the resource folder on first use.</summary>
+    public bool TryGet(string name, out SpriteInfo sprite)
+    {
+        if (_sprites.TryGetValue(name, out sprite!))
+        {
+            return true;
+        }
+
+        // Misses are remembered: the UI asks for its sprites every frame.
+        if (string.IsNullOrWhiteSpace(name) || _notFiles.Contains(name))
+        {
+            return false;
+        }
+
+        if (RegisterFile(name, Folder + "/" + name) is { } found)
+        {
+            sprite = found;
+            return true;
+        }
+
+        _notFiles.Add(name);
+        return false;
+    }
+
+    public bool Contains(string name) => TryGet(name, out _);
 }

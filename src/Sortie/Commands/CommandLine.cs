@@ -13,6 +13,7 @@ public static class CommandLine
                sortie bench [SCENARIO]                            print performance figures
                sortie screenshot --scene NAME --seconds S --out FILE.png [--width W --height H]
                sortie make-sounds                                 write the sound library into the resource folder
+               sortie make-sprites                                draw the image-file sprites into the resource folder
         commands that read content take --content DIR (or SORTIE_CONTENT_DIR); by default it is found from here
         """;
 

@@ -10,5 +10,6 @@ internal static class CommandRegistry
         PlayCommand.Register();
         ScreenshotCommand.Register();
         MakeSoundsCommand.Register();
+        MakeSpritesCommand.Register();
     }
 }

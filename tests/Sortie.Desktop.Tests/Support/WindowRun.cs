@@ -1,6 +1,7 @@
 using Sortie.Desktop.Hosting;
 using Sortie.Engine.Hosting;
 using Sortie.Engine.Preferences;
+using Sortie.Engine.Resources;
 using Sortie.Engine.Scenes;
 using Xunit.Abstractions;
 
@@ -30,11 +31,11 @@ public static class WindowRun
         return true;
     }
 
-    public static void Play(Action<GameHost> build, DesktopOptions options)
+    public static void Play(Action<GameHost> build, DesktopOptions options, IResourceFolder? resources = null)
     {
         var scenes = new CodeSceneSource().Add("Test", build);
         using var game = new DesktopGame(
-            clock => new GameHost(new GameHostOptions { Scenes = scenes, Clock = clock, Preferences = new MemoryPreferenceStore() }),
+            clock => new GameHost(new GameHostOptions { Scenes = scenes, Clock = clock, Preferences = new MemoryPreferenceStore(), Resources = resources }),
             options with { Audio = false, RememberSize = false });
         game.Run();
     }

@@ -1,0 +1,42 @@
+using Sortie.Desktop.Interface;
+using Sortie.Engine.Content;
+
+namespace Sortie.Commands;
+
+/// <summary>
+/// "make-sprites [--content DIR]": draws the game's image-file sprites into the content's resource folder
+/// (Resources/Sprites) as PNG files. No window is needed and the output is the same on every run.
+/// </summary>
+internal static class MakeSpritesCommand
+{
+    public static void Register() => CommandLine.Add("make-sprites", Run);
+
+    private static int Run(Options options, TextWriter output, TextWriter error)
+    {
+        string root;
+        try
+        {
+            root = ContentFolder.Locate(options.Get("content"), Environment.GetEnvironmentVariable, [Environment.CurrentDirectory, AppContext.BaseDirectory]);
+        }
+        catch (Exception ex) when (ex is ContentException or InvalidOperationException)
+        {
+            error.WriteLine(ex.Message);
+            return 2;
+        }
+
+        try
+        {
+            foreach (string path in SpriteArt.WriteAll(Path.Combine(root, "Resources")))
+            {
+                output.WriteLine(Path.GetRelativePath(root, path).Replace('\\', '/'));
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine(ex.Message);
+            return 1;
+        }
+
+        return 0;
+    }
+}
