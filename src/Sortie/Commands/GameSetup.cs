@@ -51,8 +51,26 @@ internal sealed class GameSetup
     /// <summary>The content folder named by --content, the environment, or found from here; every component the game defines can be placed.</summary>
     public static ContentFolder OpenContent(Options options)
     {
-        string root = ContentFolder.Locate(options.Get("content"), Environment.GetEnvironmentVariable, [Environment.CurrentDirectory, AppContext.BaseDirectory]);
+        string root = LocateContent(options);
         return new ContentFolder(root, new ComponentCatalog(typeof(SpawnerScript).Assembly));
+    }
+
+    /// <summary>The content folder's root: --content, then SORTIE_CONTENT_DIR, then found walking up from here.</summary>
+    public static string LocateContent(Options options) =>
+        ContentFolder.Locate(options.Get("content"), Environment.GetEnvironmentVariable, [Environment.CurrentDirectory, AppContext.BaseDirectory]);
+
+    /// <summary>For the content tools: the content root, or null with the reason written.</summary>
+    public static string? TryLocateContent(Options options, TextWriter error)
+    {
+        try
+        {
+            return LocateContent(options);
+        }
+        catch (Exception ex) when (ex is ContentException or InvalidOperationException)
+        {
+            error.WriteLine(ex.Message);
+            return null;
+        }
     }
 
     /// <summary>The build index of <paramref name="sceneName"/> (0 when none is asked for); −1, with the choices written, for an unknown one.</summary>

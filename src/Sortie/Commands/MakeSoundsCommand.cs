@@ -1,4 +1,3 @@
-using Sortie.Engine.Content;
 using Sortie.Sounds;
 
 namespace Sortie.Commands;
@@ -14,14 +13,8 @@ internal static class MakeSoundsCommand
 
     private static int Run(Options options, TextWriter output, TextWriter error)
     {
-        string root;
-        try
+        if (GameSetup.TryLocateContent(options, error) is not { } root)
         {
-            root = ContentFolder.Locate(options.Get("content"), Environment.GetEnvironmentVariable, [Environment.CurrentDirectory, AppContext.BaseDirectory]);
-        }
-        catch (Exception ex) when (ex is ContentException or InvalidOperationException)
-        {
-            error.WriteLine(ex.Message);
             return 2;
         }
 

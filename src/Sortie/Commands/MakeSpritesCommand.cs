@@ -1,5 +1,4 @@
 using Sortie.Desktop.Interface;
-using Sortie.Engine.Content;
 
 namespace Sortie.Commands;
 
@@ -13,14 +12,8 @@ internal static class MakeSpritesCommand
 
     private static int Run(Options options, TextWriter output, TextWriter error)
     {
-        string root;
-        try
+        if (GameSetup.TryLocateContent(options, error) is not { } root)
         {
-            root = ContentFolder.Locate(options.Get("content"), Environment.GetEnvironmentVariable, [Environment.CurrentDirectory, AppContext.BaseDirectory]);
-        }
-        catch (Exception ex) when (ex is ContentException or InvalidOperationException)
-        {
-            error.WriteLine(ex.Message);
             return 2;
         }
 
