@@ -1,8 +1,7 @@
 using Sortie.Engine.Hosting;
-using Sortie.Engine.Objects;
 using Sortie.Engine.Scenes;
 
-namespace Sortie.Engine.Tests.Support;
+namespace Sortie.TestSupport;
 
 /// <summary>A headless game on a code-built scene, stepped at 50 frames a second (one fixed step per frame).</summary>
 public static class TestGame
@@ -17,21 +16,7 @@ public static class TestGame
         return host;
     }
 
-    public static Recorder AddRecorder(this GameHost host, string name, List<string> journal, Transform? parent = null)
-    {
-        // Built inactive so the journal is in place before the creation callbacks.
-        SceneObject o = host.CreateObject(name);
-        o.SetActive(false);
-        if (parent is not null)
-        {
-            o.Transform.SetParent(parent, false);
-        }
-
-        Recorder r = o.AddComponent<Recorder>();
-        r.journal = journal;
-        o.SetActive(true);
-        return r;
-    }
-
     public static void Frames(this GameHost host, int count = 1) => host.RunFrames(count, Frame);
+
+    public static void Seconds(this GameHost host, double seconds) => host.RunFrames((int)Math.Round(seconds / Frame), Frame);
 }
