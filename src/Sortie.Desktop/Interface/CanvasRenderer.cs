@@ -226,7 +226,7 @@ public sealed class CanvasRenderer(GameHost host, FontAtlas font) : IDisposable
         List<string> lines = TextLayout.Lines(text.text, maxWidth, s => font.Measure(s, size).X);
         float lineHeight = size * 1.15f * MathF.Max(0.1f, text.lineSpacing);
         float blockHeight = lineHeight * lines.Count;
-        (float ax, float ay) = WorldRenderer.AnchorFraction((Engine.Rendering.TextAnchor)(int)text.alignment);
+        (float ax, float ay) = WorldRenderer.AnchorFraction(text.alignment);
         float y = box.Y + (box.Height - blockHeight) * ay;
         float caretX = box.X;
         float caretY = y;

@@ -77,7 +77,7 @@ public sealed class OverlayRenderer(GameHost host, FontAtlas font)
         var inner = new Rectangle(box.X + look.PaddingLeft, box.Y + look.PaddingTop, box.Width - look.PaddingLeft - look.PaddingRight, box.Height - look.PaddingTop - look.PaddingBottom);
         List<string> lines = TextLayout.Lines(text, look.WordWrap ? inner.Width : 0f, s => font.Measure(s, size).X);
         float lineHeight = size * 1.15f;
-        (float ax, float ay) = WorldRenderer.AnchorFraction((Engine.Rendering.TextAnchor)(int)look.Alignment);
+        (float ax, float ay) = WorldRenderer.AnchorFraction(look.Alignment);
         float y = inner.Y + (inner.Height - lineHeight * lines.Count) * ay;
         RaylibColor color = look.TextColor.ToRaylib();
         foreach (string line in lines)

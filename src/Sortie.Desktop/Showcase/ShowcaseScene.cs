@@ -9,7 +9,6 @@ using Sortie.Engine.Physics;
 using Sortie.Engine.Platform;
 using Sortie.Engine.Rendering;
 using Sortie.Engine.UI;
-using RenderTextAnchor = Sortie.Engine.Rendering.TextAnchor;
 
 namespace Sortie.Desktop.Showcase;
 
@@ -153,7 +152,7 @@ public static class ShowcaseScene
         t.color = color;
         t.fontSize = fontSize;
         t.characterSize = characterSize;
-        t.anchor = RenderTextAnchor.MiddleCenter;
+        t.anchor = Engine.Rendering.TextAnchor.MiddleCenter;
         return t;
     }
 
@@ -252,7 +251,7 @@ public static class ShowcaseScene
         Text label = titleObject.AddComponent<Text>();
         label.text = "Missione 1 — Città vecchia · Più forza, però!";
         label.fontSize = 30;
-        label.alignment = Engine.UI.TextAnchor.MiddleLeft;
+        label.alignment = Engine.Rendering.TextAnchor.MiddleLeft;
         label.color = Color.white;
 
         Image button = AddImage(host, root, "Button", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-130f, 60f), new Vector2(200f, 64f), new Color(0.95f, 0.7f, 0.15f));
@@ -265,7 +264,7 @@ public static class ShowcaseScene
         Text captionText = caption.AddComponent<Text>();
         captionText.text = "FUOCO";
         captionText.fontSize = 30;
-        captionText.alignment = Engine.UI.TextAnchor.MiddleCenter;
+        captionText.alignment = Engine.Rendering.TextAnchor.MiddleCenter;
         captionText.color = new Color(0.15f, 0.1f, 0.05f);
 
         AddImage(host, root, "Medal", new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(60f, 60f), new Vector2(80f, 80f), Color.white).sprite = "medal_gold";

@@ -1,4 +1,5 @@
 using Sortie.Engine.Mathematics;
+using Sortie.Engine.Rendering;
 using Sortie.Engine.UI;
 
 namespace Sortie.Engine.ImmediateGui;

@@ -3,20 +3,6 @@ using Sortie.Engine.Objects;
 
 namespace Sortie.Engine.Rendering;
 
-/// <summary>Which point of the text block sits on the object's position.</summary>
-public enum TextAnchor
-{
-    UpperLeft,
-    UpperCenter,
-    UpperRight,
-    MiddleLeft,
-    MiddleCenter,
-    MiddleRight,
-    LowerLeft,
-    LowerCenter,
-    LowerRight,
-}
-
 /// <summary>
 /// Text drawn in the world at its object's position, facing the camera (labels, balloons, floating numbers).
 /// Its height in world units is <see cref="fontSize"/> × <see cref="characterSize"/> / 100, times the

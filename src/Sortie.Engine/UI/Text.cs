@@ -1,18 +1,6 @@
-namespace Sortie.Engine.UI;
+using Sortie.Engine.Rendering;
 
-/// <summary>Where text (or a laid-out child) sits inside its rectangle.</summary>
-public enum TextAnchor
-{
-    UpperLeft,
-    UpperCenter,
-    UpperRight,
-    MiddleLeft,
-    MiddleCenter,
-    MiddleRight,
-    LowerLeft,
-    LowerCenter,
-    LowerRight,
-}
+namespace Sortie.Engine.UI;
 
 public enum HorizontalWrapMode
 {

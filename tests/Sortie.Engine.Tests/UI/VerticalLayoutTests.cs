@@ -1,5 +1,6 @@
 using Sortie.Engine.Mathematics;
 using Sortie.Engine.Objects;
+using Sortie.Engine.Rendering;
 using Sortie.Engine.UI;
 
 namespace Sortie.Engine.Tests.UI;
