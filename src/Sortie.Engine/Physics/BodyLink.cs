@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Sortie.Engine.Mathematics;
@@ -17,22 +18,44 @@ internal sealed class BodyLink
     private const float TeleportAngleDegrees = 90f;
     private const float MinimumMass = 1e-4f;
 
-    private int _syncedPose = -1;
+    private int _syncedPose;
     private Vector3 _driveVelocity;
     private Vector3 _driveAngularVelocity;
 
     // The body rotation the last turn was worked out for: a kinematic body that only walks skips the turn.
     private Quaternion _drivenRotation;
-    private float _appliedMass = float.NaN;
-    private float _appliedDrag = float.NaN;
-    private float _appliedAngularDrag = float.NaN;
-    private MotionAxes _appliedAxes = MotionAxes.All;
+    private float _appliedMass;
+    private float _appliedDrag;
+    private float _appliedAngularDrag;
+    private MotionAxes _appliedAxes;
 
-    public BodyLink(RigidBody body, Rigidbody? owner, Transform frame)
+    public BodyLink(RigidBody body, Rigidbody? owner, Transform frame) => Join(body, owner, frame);
+
+    /// <summary>
+    /// Starts (or, for a link taken back from the world's pool, starts again) as a fresh link of
+    /// <paramref name="body"/>: every field the previous use set is back at its first value.
+    /// </summary>
+    [MemberNotNull(nameof(Body), nameof(Frame))]
+    public void Join(RigidBody body, Rigidbody? owner, Transform frame)
     {
         Body = body;
         Owner = owner;
         Frame = frame;
+        _syncedPose = -1;
+        _driveVelocity = Vector3.zero;
+        _driveAngularVelocity = Vector3.zero;
+        _drivenRotation = default;
+        _appliedMass = float.NaN;
+        _appliedDrag = float.NaN;
+        _appliedAngularDrag = float.NaN;
+        _appliedAxes = MotionAxes.All;
+        IsKinematic = false;
+        OffsetPosition = Vector3.zero;
+        OffsetRotation = Quaternion.identity;
+        MoveTarget = null;
+        TurnTarget = null;
+        ContinuousSteps = 0;
+        StepStartVelocity = Vector3.zero;
         body.Tag = this;
         if (owner is null)
         {
@@ -47,12 +70,12 @@ internal sealed class BodyLink
         PlaceAtFrame();
     }
 
-    public RigidBody Body { get; }
+    public RigidBody Body { get; private set; }
 
     /// <summary>The engine's rigid body; null for a static collider's body.</summary>
-    public Rigidbody? Owner { get; }
+    public Rigidbody? Owner { get; private set; }
 
-    public Transform Frame { get; }
+    public Transform Frame { get; private set; }
 
     public List<Collider> Colliders { get; } = [];
 
@@ -64,7 +87,7 @@ internal sealed class BodyLink
     /// <summary>Where the body's origin sits in its frame (a single collider's centre and axis).</summary>
     public Vector3 OffsetPosition { get; private set; }
 
-    public Quaternion OffsetRotation { get; private set; } = Quaternion.identity;
+    public Quaternion OffsetRotation { get; private set; }
 
     public Vector3? MoveTarget { get; set; }
 

@@ -27,6 +27,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly List<BodyLink> _orphans = [];
     private readonly List<Rigidbody> _newBodies = [];
+
+    // Links whose body left the world, kept for the next body that joins (pooled projectiles come and go
+    // many times a second). Only the link is reused: the library's body is made afresh each time, as a
+    // revived one would not start in the same state (asleep until the next step, its sleep timer kept).
+    private readonly Stack<BodyLink> _spareLinks = [];
     private int _nextColliderId;
     private bool _shutDown;
 
@@ -238,7 +243,17 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
     private BodyLink CreateLink(Rigidbody? owner, Objects.Transform frame)
     {
         RigidBody body = _world.CreateRigidBody();
-        var link = new BodyLink(body, owner, frame);
+        BodyLink link;
+        if (_spareLinks.TryPop(out BodyLink? spare))
+        {
+            spare.Join(body, owner, frame);
+            link = spare;
+        }
+        else
+        {
+            link = new BodyLink(body, owner, frame);
+        }
+
         body.BeginCollide += _onBeginCollide;
         if (owner is not null)
         {
@@ -271,6 +286,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
         {
             StaticLayoutVersion++;
         }
+
+        _spareLinks.Push(link);
     }
 
     /// <summary>
