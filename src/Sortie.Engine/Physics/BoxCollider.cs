@@ -22,10 +22,10 @@ public sealed class BoxCollider : Collider
         return clamped == local ? position : c + rotation * clamped;
     }
 
-    internal override ShapeSpec ReadSpec(Transform bodyFrame) => MakeSpec(bodyFrame, WorldSize(), Quaternion.identity);
+    internal override ShapeSettings ReadSettings(Transform bodyFrame) => MakeSettings(bodyFrame, WorldSize(), Quaternion.identity);
 
-    internal override RigidBodyShape BuildShape(in ShapeSpec spec) =>
-        OwnedShapes.Place(new OwnedBox(spec.Size.ToJ(), this), spec, this);
+    internal override RigidBodyShape BuildShape(in ShapeSettings settings) =>
+        OwnedShapes.Place(new OwnedBox(settings.Size.ToJ(), this), settings, this);
 
     private protected override Bounds ComputeBounds()
     {

@@ -29,17 +29,17 @@ public sealed class CapsuleCollider : Collider
         return offset.sqrMagnitude <= r * r ? position : q + offset.normalized * r;
     }
 
-    internal override ShapeSpec ReadSpec(Transform bodyFrame)
+    internal override ShapeSettings ReadSettings(Transform bodyFrame)
     {
         Dimensions(out float r, out float h);
-        return MakeSpec(bodyFrame, new Vector3(r, h, 0f), AxisRotations[Axis]);
+        return MakeSettings(bodyFrame, new Vector3(r, h, 0f), AxisRotations[Axis]);
     }
 
-    internal override RigidBodyShape BuildShape(in ShapeSpec spec)
+    internal override RigidBodyShape BuildShape(in ShapeSettings settings)
     {
-        float r = spec.Size.x;
-        float length = OwnedShapes.AtLeastTiny(spec.Size.y - 2f * r);
-        return OwnedShapes.Place(new OwnedCapsule(r, length, this), spec, this);
+        float r = settings.Size.x;
+        float length = OwnedShapes.AtLeastTiny(settings.Size.y - 2f * r);
+        return OwnedShapes.Place(new OwnedCapsule(r, length, this), settings, this);
     }
 
     private protected override Bounds ComputeBounds()

@@ -36,7 +36,7 @@ public abstract class Collider : Behaviour
 
     internal RigidBodyShape? Shape { get; set; }
 
-    internal ShapeSpec Spec { get; set; }
+    internal ShapeSettings Settings { get; set; }
 
     /// <summary>The trigger flag the current shape was built with (the field may have changed since).</summary>
     internal bool SimulatedAsTrigger { get; set; }
@@ -59,16 +59,16 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>The shape's size in world units plus its pose relative to the body frame.</summary>
-    internal abstract ShapeSpec ReadSpec(Transform bodyFrame);
+    internal abstract ShapeSettings ReadSettings(Transform bodyFrame);
 
-    internal abstract RigidBodyShape BuildShape(in ShapeSpec spec);
+    internal abstract RigidBodyShape BuildShape(in ShapeSettings settings);
 
     private protected abstract Bounds ComputeBounds();
 
     private protected abstract void AddFootprintPoints(List<Vector2> points);
 
     /// <summary>A point given in this object's local space, expressed in the body frame's axes (scaled, not rotated by the frame).</summary>
-    private protected ShapeSpec MakeSpec(Transform bodyFrame, Vector3 size, Quaternion shapeRotation)
+    private protected ShapeSettings MakeSettings(Transform bodyFrame, Vector3 size, Quaternion shapeRotation)
     {
         Vector3 p = center;
         Quaternion r = shapeRotation;
@@ -80,7 +80,7 @@ public abstract class Collider : Behaviour
             t = parent;
         }
 
-        return new ShapeSpec(size, Vector3.Scale(bodyFrame.LossyScale, p), r, isTrigger);
+        return new ShapeSettings(size, Vector3.Scale(bodyFrame.LossyScale, p), r, isTrigger);
     }
 
     protected internal override void OnEnable() => World.Attach(this);
@@ -113,4 +113,4 @@ public abstract class Collider : Behaviour
 }
 
 /// <summary>What a collider's simulated shape was built from; a change rebuilds it.</summary>
-internal readonly record struct ShapeSpec(Vector3 Size, Vector3 LocalPosition, Quaternion LocalRotation, bool IsTrigger);
+internal readonly record struct ShapeSettings(Vector3 Size, Vector3 LocalPosition, Quaternion LocalRotation, bool IsTrigger);

@@ -38,14 +38,14 @@ internal static class OwnedShapes
     private const float Tiny = 1e-4f;
 
     /// <summary>The shape as it is when it sits at its body's origin, otherwise wrapped with its offset.</summary>
-    public static RigidBodyShape Place(RigidBodyShape centred, in ShapeSpec spec, Collider owner)
+    public static RigidBodyShape Place(RigidBodyShape centred, in ShapeSettings settings, Collider owner)
     {
-        if (spec.LocalPosition.Equals(Vector3.zero) && spec.LocalRotation.Equals(Quaternion.identity))
+        if (settings.LocalPosition.Equals(Vector3.zero) && settings.LocalRotation.Equals(Quaternion.identity))
         {
             return centred;
         }
 
-        return new OwnedOffsetShape(centred, spec.LocalPosition.ToJ(), JMatrix.CreateFromQuaternion(spec.LocalRotation.ToJ()), owner);
+        return new OwnedOffsetShape(centred, settings.LocalPosition.ToJ(), JMatrix.CreateFromQuaternion(settings.LocalRotation.ToJ()), owner);
     }
 
     public static Collider? OwnerOf(object? proxy) => (proxy as IOwnedShape)?.Owner;

@@ -31,7 +31,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            float radius = sphere.Spec.Size.x;
+            float radius = sphere.Settings.Size.x;
             JVector velocity = link.Body.Velocity;
             float reach = radius * SweepShareOfRadius / substep;
             bool fast = link.Body.IsActive && velocity.LengthSquared() > reach * reach;

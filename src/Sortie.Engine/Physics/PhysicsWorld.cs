@@ -305,18 +305,18 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
                 RemoveShape(c, link);
             }
 
-            c.Spec = c.ReadSpec(link.Frame);
+            c.Settings = c.ReadSettings(link.Frame);
         }
 
-        ShapeSpec first = colliders[0].Spec;
+        ShapeSettings first = colliders[0].Settings;
         bool single = colliders.Count == 1;
         link.SetOffset(single ? first.LocalPosition : Vector3.zero, single ? first.LocalRotation : Quaternion.identity);
         foreach (Collider c in colliders)
         {
-            ShapeSpec spec = single ? c.Spec with { LocalPosition = Vector3.zero, LocalRotation = Quaternion.identity } : c.Spec;
-            RigidBodyShape shape = c.BuildShape(spec);
+            ShapeSettings settings = single ? c.Settings with { LocalPosition = Vector3.zero, LocalRotation = Quaternion.identity } : c.Settings;
+            RigidBodyShape shape = c.BuildShape(settings);
             c.Shape = shape;
-            c.SimulatedAsTrigger = spec.IsTrigger;
+            c.SimulatedAsTrigger = settings.IsTrigger;
             _colliderOfShape[shape.ShapeId] = c;
             link.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             if (c.SimulatedAsTrigger)
@@ -350,7 +350,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
         List<Collider> colliders = link.Colliders;
         for (int i = 0; i < colliders.Count; i++)
         {
-            if (colliders[i].ReadSpec(link.Frame) != colliders[i].Spec)
+            if (colliders[i].ReadSettings(link.Frame) != colliders[i].Settings)
             {
                 RebuildShapes(link);
                 return;

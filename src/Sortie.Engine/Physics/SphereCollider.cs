@@ -17,10 +17,10 @@ public sealed class SphereCollider : Collider
         return offset.sqrMagnitude <= r * r ? position : c + offset.normalized * r;
     }
 
-    internal override ShapeSpec ReadSpec(Transform bodyFrame) => MakeSpec(bodyFrame, new Vector3(WorldRadius(), 0f, 0f), Quaternion.identity);
+    internal override ShapeSettings ReadSettings(Transform bodyFrame) => MakeSettings(bodyFrame, new Vector3(WorldRadius(), 0f, 0f), Quaternion.identity);
 
-    internal override RigidBodyShape BuildShape(in ShapeSpec spec) =>
-        OwnedShapes.Place(new OwnedSphere(spec.Size.x, this), spec, this);
+    internal override RigidBodyShape BuildShape(in ShapeSettings settings) =>
+        OwnedShapes.Place(new OwnedSphere(settings.Size.x, this), settings, this);
 
     internal float WorldRadius()
     {

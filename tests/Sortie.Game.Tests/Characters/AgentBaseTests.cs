@@ -11,7 +11,7 @@ namespace Sortie.Game.Tests.Characters;
 
 public class AgentBaseTests
 {
-    private static (GameHost Host, NavMeshAgentAI Soldier) OneSoldier(SoldierSpec? spec = null, bool floor = true)
+    private static (GameHost Host, NavMeshAgentAI Soldier) OneSoldier(SoldierSetup? setup = null, bool floor = true)
     {
         NavMeshAgentAI? soldier = null;
         GameHost host = TestGame.Create(h =>
@@ -21,7 +21,7 @@ public class AgentBaseTests
                 h.AddFloor();
             }
 
-            soldier = h.AddSoldier(spec ?? new SoldierSpec());
+            soldier = h.AddSoldier(setup ?? new SoldierSetup());
         });
         host.Frames(1);
         return (host, soldier!);
@@ -36,7 +36,7 @@ public class AgentBaseTests
     [InlineData(Movement.RUN_FAST, 8.1f / 6.6f)]
     public void Speed_at_full_pace_is_the_navigation_speed_over_the_modes_divisor_raised_to_the_minimum(Movement mode, float expected)
     {
-        (GameHost host, NavMeshAgentAI soldier) = OneSoldier(new SoldierSpec { Configure = (a, _) => a.movement = mode });
+        (GameHost host, NavMeshAgentAI soldier) = OneSoldier(new SoldierSetup { Configure = (a, _) => a.movement = mode });
         using (host)
         {
             Assert.Equal(0f, AnimatorOf(soldier).GetFloat(AnimatorParameters.SPEED_F));
@@ -90,7 +90,7 @@ public class AgentBaseTests
     public void A_thrown_soldier_goes_back_to_navigation_after_half_a_second_even_in_the_air_and_again_on_landing(bool locked)
     {
         // Out over empty space, so the ground probe finds nothing below.
-        (GameHost host, NavMeshAgentAI soldier) = OneSoldier(new SoldierSpec { Configure = (a, _) => a.isLockPhysicsCangeStatus = locked }, floor: false);
+        (GameHost host, NavMeshAgentAI soldier) = OneSoldier(new SoldierSetup { Configure = (a, _) => a.isLockPhysicsCangeStatus = locked }, floor: false);
         using (host)
         {
             Animator animator = AnimatorOf(soldier);
@@ -115,7 +115,7 @@ public class AgentBaseTests
     [Fact]
     public void Weapon_objects_are_matched_by_name_whatever_the_letter_case_and_only_by_the_whole_name()
     {
-        (GameHost host, NavMeshAgentAI soldier) = OneSoldier(new SoldierSpec
+        (GameHost host, NavMeshAgentAI soldier) = OneSoldier(new SoldierSetup
         {
             Carried = ["Weapon_Pistol_Old", "wEAPON_pISTOL", "Weapon_Shotgun"],
         });
@@ -134,7 +134,7 @@ public class AgentBaseTests
     [InlineData(WeaponType.Weapon_Rifle)]
     public void A_kind_without_a_weapon_object_hides_every_weapon_and_keeps_the_armed_one(WeaponType kind)
     {
-        (GameHost host, NavMeshAgentAI soldier) = OneSoldier(new SoldierSpec { Carried = ["Weapon_Pistol", "Weapon_Shotgun"] });
+        (GameHost host, NavMeshAgentAI soldier) = OneSoldier(new SoldierSetup { Carried = ["Weapon_Pistol", "Weapon_Shotgun"] });
         using (host)
         {
             SceneObject armed = soldier.GetShotManager().weapon!;
@@ -150,7 +150,7 @@ public class AgentBaseTests
     [Fact]
     public void Others_aim_at_the_spine_when_there_is_one_and_at_the_feet_otherwise()
     {
-        (GameHost host, NavMeshAgentAI soldier) = OneSoldier(new SoldierSpec { Position = new Vector3(2f, 0f, 3f) });
+        (GameHost host, NavMeshAgentAI soldier) = OneSoldier(new SoldierSetup { Position = new Vector3(2f, 0f, 3f) });
         using (host)
         {
             Assert.Equal(soldier.Transform.Position, soldier.GetCenterPosition());
@@ -167,7 +167,7 @@ public class AgentBaseTests
     [Fact]
     public void The_start_pose_is_sent_and_kept_until_the_soldier_moves()
     {
-        (GameHost host, NavMeshAgentAI soldier) = OneSoldier(new SoldierSpec { Configure = (a, _) => a.animationType = AnimationType.Smoking });
+        (GameHost host, NavMeshAgentAI soldier) = OneSoldier(new SoldierSetup { Configure = (a, _) => a.animationType = AnimationType.Smoking });
         using (host)
         {
             Animator animator = AnimatorOf(soldier);

@@ -13,7 +13,7 @@ public class AimScanTests
     private static NavMeshAgentAI AddTarget(GameHost host, float angle, float distance, string name = "Player")
     {
         Vector3 at = Quaternion.Euler(0f, angle, 0f) * new Vector3(0f, 0f, distance);
-        return host.AddSoldier(new SoldierSpec
+        return host.AddSoldier(new SoldierSetup
         {
             Name = name,
             Position = at,
@@ -25,7 +25,7 @@ public class AimScanTests
     }
 
     /// <summary>A fixed gunner without a weapon: it selects what it sees but never turns, so its ray stays put.</summary>
-    private static SoldierSpec Lookout(Action<NavMeshAgentAI, CharacterScript>? more = null) => new()
+    private static SoldierSetup Lookout(Action<NavMeshAgentAI, CharacterScript>? more = null) => new()
     {
         Name = "Lookout",
         Weapon = WeaponType.No_weapon,
@@ -129,7 +129,7 @@ public class AimScanTests
         using GameHost host = TestGame.Create(h =>
         {
             h.AddFloor();
-            hunter = h.AddSoldier(new SoldierSpec { Name = "Hunter", Configure = (a, _) => a.aimRaycastDistance = 30f });
+            hunter = h.AddSoldier(new SoldierSetup { Name = "Hunter", Configure = (a, _) => a.aimRaycastDistance = 30f });
             target = AddTarget(h, 0f, 15f);
         });
 
@@ -151,7 +151,7 @@ public class AimScanTests
         using GameHost host = TestGame.Create(h =>
         {
             h.AddFloor();
-            runner = h.AddSoldier(new SoldierSpec { Name = "Runner", Weapon = WeaponType.No_weapon, Carried = [], Configure = (a, _) => a.aimRaycastDistance = 30f });
+            runner = h.AddSoldier(new SoldierSetup { Name = "Runner", Weapon = WeaponType.No_weapon, Carried = [], Configure = (a, _) => a.aimRaycastDistance = 30f });
             AddTarget(h, 0f, 5f);
             SceneObject escape = h.CreateObject("Escape");
             escape.Transform.Position = new Vector3(0f, 0f, -20f);
@@ -177,7 +177,7 @@ public class AimScanTests
         using GameHost host = TestGame.Create(h =>
         {
             h.AddFloor();
-            hunter = h.AddSoldier(new SoldierSpec
+            hunter = h.AddSoldier(new SoldierSetup
             {
                 Name = "Hunter",
                 Configure = (a, c) =>

@@ -24,7 +24,7 @@ public class CharacterHealthTests
             h.AddFloor();
             h.AddMainCamera(orthographic: true);
             h.AddUICanvas();
-            soldier = h.AddSoldier(new SoldierSpec { Configure = configure, Carried = carried ?? ["Weapon_Pistol"] });
+            soldier = h.AddSoldier(new SoldierSetup { Configure = configure, Carried = carried ?? ["Weapon_Pistol"] });
         });
         host.Frames(1);
         return (host, soldier!);

@@ -13,14 +13,14 @@ namespace Sortie.Game.Tests.Characters;
 
 public class PoseAndDeathTests
 {
-    private static (GameHost Host, NavMeshAgentAI Soldier) OneSoldier(SoldierSpec spec, int seed = 1)
+    private static (GameHost Host, NavMeshAgentAI Soldier) OneSoldier(SoldierSetup setup, int seed = 1)
     {
         NavMeshAgentAI? soldier = null;
         GameHost host = TestGame.Create(
             h =>
             {
                 h.AddFloor();
-                soldier = h.AddSoldier(spec);
+                soldier = h.AddSoldier(setup);
             },
             seed);
         host.Frames(1);
@@ -36,7 +36,7 @@ public class PoseAndDeathTests
     [InlineData(WeaponType.Weapon_Shotgun, false, 0)]
     public void A_weapon_change_shows_its_pose_with_the_flame_thrower_held_like_the_minigun(WeaponType kind, bool disableIdle, int pose)
     {
-        (GameHost host, NavMeshAgentAI soldier) = OneSoldier(new SoldierSpec
+        (GameHost host, NavMeshAgentAI soldier) = OneSoldier(new SoldierSetup
         {
             Carried = ["Weapon_Pistol", kind.ToString()],
             Configure = (a, _) => a.weapons[1].SceneObject.GetComponent<WeaponScript>()!.disableIdle = disableIdle,
@@ -53,7 +53,7 @@ public class PoseAndDeathTests
     [Fact]
     public void Throwing_a_smoke_bomb_makes_the_soldier_a_grenadier_until_its_next_weapon_change()
     {
-        (GameHost host, NavMeshAgentAI soldier) = OneSoldier(new SoldierSpec
+        (GameHost host, NavMeshAgentAI soldier) = OneSoldier(new SoldierSetup
         {
             Weapon = WeaponType.Weapon_SmokeBomb,
             Carried = ["Weapon_SmokeBomb", "Weapon_Pistol"],
@@ -76,7 +76,7 @@ public class PoseAndDeathTests
     [Fact]
     public void The_shot_pose_crouches_with_a_crouching_weapon_and_ends_after_a_moment()
     {
-        (GameHost host, NavMeshAgentAI soldier) = OneSoldier(new SoldierSpec
+        (GameHost host, NavMeshAgentAI soldier) = OneSoldier(new SoldierSetup
         {
             Configure = (a, _) => a.weapons[0].SceneObject.GetComponent<WeaponScript>()!.crouch = true,
         });
@@ -104,7 +104,7 @@ public class PoseAndDeathTests
         var falls = new HashSet<int>();
         for (int seed = 1; seed <= 24; seed++)
         {
-            (GameHost host, NavMeshAgentAI soldier) = OneSoldier(new SoldierSpec(), seed);
+            (GameHost host, NavMeshAgentAI soldier) = OneSoldier(new SoldierSetup(), seed);
             using (host)
             {
                 soldier.GetCharacter().RemoveHealth(10);
@@ -118,7 +118,7 @@ public class PoseAndDeathTests
     [Fact]
     public void Death_hides_the_display_switches_off_tapping_and_navigation_and_ends_the_idle_checks()
     {
-        (GameHost host, NavMeshAgentAI soldier) = OneSoldier(new SoldierSpec
+        (GameHost host, NavMeshAgentAI soldier) = OneSoldier(new SoldierSetup
         {
             Configure = (a, _) =>
             {
@@ -150,8 +150,8 @@ public class PoseAndDeathTests
         using GameHost host = TestGame.Create(h =>
         {
             h.AddFloor();
-            leader = h.AddSoldier(new SoldierSpec { Name = "Leader", Position = new Vector3(2f, 0f, 0f), Configure = (a, _) => a.enableAIM = false });
-            follower = h.AddSoldier(new SoldierSpec
+            leader = h.AddSoldier(new SoldierSetup { Name = "Leader", Position = new Vector3(2f, 0f, 0f), Configure = (a, _) => a.enableAIM = false });
+            follower = h.AddSoldier(new SoldierSetup
             {
                 Name = "Follower",
                 Configure = (a, _) =>
@@ -162,7 +162,7 @@ public class PoseAndDeathTests
                     a.enableAIM = false;
                 },
             });
-            stranger = h.AddSoldier(new SoldierSpec { Name = "Stranger", Position = new Vector3(-20f, 0f, 0f), Tag = GameTags.PLAYER_ENEMY, Configure = (a, _) => a.enableAIM = false });
+            stranger = h.AddSoldier(new SoldierSetup { Name = "Stranger", Position = new Vector3(-20f, 0f, 0f), Tag = GameTags.PLAYER_ENEMY, Configure = (a, _) => a.enableAIM = false });
         });
         host.Frames(1);
         follower!.SetEnemy(stranger!.SceneObject);

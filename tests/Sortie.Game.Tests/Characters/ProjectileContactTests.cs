@@ -16,8 +16,8 @@ public class ProjectileContactTests
         GameHost host = TestGame.Create(h =>
         {
             h.AddFloor();
-            target = h.AddSoldier(new SoldierSpec { Name = "Target", Configure = configureTarget });
-            shooter = h.AddSoldier(new SoldierSpec
+            target = h.AddSoldier(new SoldierSetup { Name = "Target", Configure = configureTarget });
+            shooter = h.AddSoldier(new SoldierSetup
             {
                 Name = "Shooter",
                 Position = new Vector3(6f, 0f, 0f),

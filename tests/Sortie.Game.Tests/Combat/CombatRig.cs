@@ -35,14 +35,14 @@ internal sealed class CombatRig : IDisposable
     public GameHost Host { get; }
 
     /// <summary>What each weapon child gets: its settings and the projectile its "Shot" carries.</summary>
-    public sealed record WeaponSpec(WeaponType Type, Action<WeaponScript>? Configure = null, Func<SceneObject, ShotScript>? Projectile = null);
+    public sealed record WeaponSetup(WeaponType Type, Action<WeaponScript>? Configure = null, Func<SceneObject, ShotScript>? Projectile = null);
 
     public void Frames(int count = 1) => Host.RunFrames(count, Frame);
 
     public void Seconds(double seconds) => Frames((int)Math.Round(seconds / Frame));
 
     /// <summary>A standing soldier facing +Z, armed with the first weapon given; a plain bullet by default.</summary>
-    public NavMeshAgentAI Soldier(string name, string tag, Vector3 position, params WeaponSpec[] weapons)
+    public NavMeshAgentAI Soldier(string name, string tag, Vector3 position, params WeaponSetup[] weapons)
     {
         SceneObject soldier = Host.CreateObject(name);
         soldier.SetActive(false);
@@ -59,9 +59,9 @@ internal sealed class CombatRig : IDisposable
         soldier.AddComponent<ShotManagerScript>();
 
         var weaponTransforms = new List<Transform>();
-        foreach (WeaponSpec spec in weapons)
+        foreach (WeaponSetup setup in weapons)
         {
-            weaponTransforms.Add(AddWeapon(soldier, spec));
+            weaponTransforms.Add(AddWeapon(soldier, setup));
         }
 
         NavMeshAgentAI agent = soldier.AddComponent<NavMeshAgentAI>();
@@ -112,14 +112,14 @@ internal sealed class CombatRig : IDisposable
 
     public void Dispose() => Host.Dispose();
 
-    private Transform AddWeapon(SceneObject soldier, WeaponSpec spec)
+    private Transform AddWeapon(SceneObject soldier, WeaponSetup setup)
     {
-        SceneObject weapon = Host.CreateObject(spec.Type.ToString());
+        SceneObject weapon = Host.CreateObject(setup.Type.ToString());
         weapon.Transform.SetParent(soldier.Transform, false);
         weapon.Transform.LocalPosition = new Vector3(0.2f, 1.3f, 0.3f);
         weapon.Transform.LocalRotation = Quaternion.Euler(0f, -90f, 0f);
         WeaponScript features = weapon.AddComponent<WeaponScript>();
-        spec.Configure?.Invoke(features);
+        setup.Configure?.Invoke(features);
         if (!features.handWeapon)
         {
             SceneObject shot = Host.CreateObject(SceneObjectNames.SHOT);
@@ -127,7 +127,7 @@ internal sealed class CombatRig : IDisposable
             shot.Tag = soldier.Tag;
             shot.Transform.SetParent(weapon.Transform, false);
             shot.Transform.LocalPosition = new Vector3(0.5f, 0f, 0f);
-            (spec.Projectile ?? InertBullet)(shot);
+            (setup.Projectile ?? InertBullet)(shot);
             SceneObject effect = Host.CreateObject(SceneObjectNames.EFFECT);
             effect.SetActive(false);
             effect.Transform.SetParent(weapon.Transform, false);

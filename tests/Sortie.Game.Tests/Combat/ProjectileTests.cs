@@ -21,7 +21,7 @@ public class ProjectileTests
     {
         using var rig = new CombatRig();
         NavMeshAgentAI firer = rig.Soldier("Firer", GameTags.PLAYER_ENEMY, Vector3.zero,
-            new CombatRig.WeaponSpec(WeaponType.Weapon_Pistol, Projectile: shot =>
+            new CombatRig.WeaponSetup(WeaponType.Weapon_Pistol, Projectile: shot =>
             {
                 shot.Tag = bulletTag;
                 ShotScript bullet = CombatRig.FlyingBullet(shot);
@@ -45,7 +45,7 @@ public class ProjectileTests
     {
         using var rig = new CombatRig();
         NavMeshAgentAI firer = rig.Soldier("Firer", GameTags.PLAYER_ENEMY, Vector3.zero,
-            new CombatRig.WeaponSpec(WeaponType.Weapon_Pistol, Projectile: CombatRig.FlyingBullet));
+            new CombatRig.WeaponSetup(WeaponType.Weapon_Pistol, Projectile: CombatRig.FlyingBullet));
         NavMeshAgentAI target = rig.Soldier("Target", GameTags.ENEMY, new Vector3(0f, 0f, 30f));
         firer.GetCharacter().pistolAim = 100;
         rig.Frames(2);
@@ -65,7 +65,7 @@ public class ProjectileTests
     {
         using var rig = new CombatRig();
         NavMeshAgentAI thrower = rig.Soldier("Thrower", GameTags.PLAYER_ENEMY, Vector3.zero,
-            new CombatRig.WeaponSpec(WeaponType.Weapon_Grenade, w => w.enableWeaponRate = false, Grenade<ShotGranadeScript>));
+            new CombatRig.WeaponSetup(WeaponType.Weapon_Grenade, w => w.enableWeaponRate = false, Grenade<ShotGranadeScript>));
         NavMeshAgentAI target = rig.Soldier("Target", GameTags.ENEMY, new Vector3(0f, 0f, 15f));
         thrower.GetCharacter().granade = 100;
         rig.Frames(2);
@@ -95,7 +95,7 @@ public class ProjectileTests
     {
         using var rig = new CombatRig();
         NavMeshAgentAI thrower = rig.Soldier("Thrower", GameTags.PLAYER_ENEMY, Vector3.zero,
-            new CombatRig.WeaponSpec(WeaponType.Weapon_Grenade, w => w.enableWeaponRate = false, shot =>
+            new CombatRig.WeaponSetup(WeaponType.Weapon_Grenade, w => w.enableWeaponRate = false, shot =>
             {
                 ShotGranadeScript g = Grenade<ShotGranadeScript>(shot);
                 g.lauchDelay = 0.5f;
@@ -125,7 +125,7 @@ public class ProjectileTests
     {
         using var rig = new CombatRig();
         NavMeshAgentAI thrower = rig.Soldier("Thrower", GameTags.PLAYER_ENEMY, Vector3.zero,
-            new CombatRig.WeaponSpec(WeaponType.Weapon_SmokeBomb, w => w.enableWeaponRate = false, Grenade<ShotSmokeBombScript>));
+            new CombatRig.WeaponSetup(WeaponType.Weapon_SmokeBomb, w => w.enableWeaponRate = false, Grenade<ShotSmokeBombScript>));
         NavMeshAgentAI target = rig.Soldier("Target", GameTags.ENEMY, new Vector3(0f, 0f, 12f));
         CharacterScript character = thrower.GetCharacter();
         character.smokeBomb = 0;

@@ -21,7 +21,7 @@ public class ShotManagerTests
     {
         using var rig = new CombatRig();
         NavMeshAgentAI firer = rig.Soldier("Firer", GameTags.PLAYER_ENEMY, FirerPosition,
-            new CombatRig.WeaponSpec(WeaponType.Weapon_Pistol, w => w.shotMaxCountForTurn = shotsPerTurn));
+            new CombatRig.WeaponSetup(WeaponType.Weapon_Pistol, w => w.shotMaxCountForTurn = shotsPerTurn));
         NavMeshAgentAI target = rig.Soldier("Target", GameTags.ENEMY, TargetPosition);
         ShotManagerScript manager = firer.GetShotManager();
         Slider slider = rig.AddSlider(manager);
@@ -50,7 +50,7 @@ public class ShotManagerTests
     public void A_step_without_a_target_only_advances_the_counter()
     {
         using var rig = new CombatRig();
-        NavMeshAgentAI firer = rig.Soldier("Firer", GameTags.PLAYER_ENEMY, FirerPosition, new CombatRig.WeaponSpec(WeaponType.Weapon_Pistol));
+        NavMeshAgentAI firer = rig.Soldier("Firer", GameTags.PLAYER_ENEMY, FirerPosition, new CombatRig.WeaponSetup(WeaponType.Weapon_Pistol));
         ShotManagerScript manager = firer.GetShotManager();
         rig.Frames(2);
 
@@ -73,7 +73,7 @@ public class ShotManagerTests
     {
         using var rig = new CombatRig(seed: 7);
         NavMeshAgentAI firer = rig.Soldier("Firer", GameTags.PLAYER_ENEMY, FirerPosition,
-            new CombatRig.WeaponSpec(WeaponType.Weapon_Pistol, w => w.shotMaxCountForTurn = 10_000));
+            new CombatRig.WeaponSetup(WeaponType.Weapon_Pistol, w => w.shotMaxCountForTurn = 10_000));
         NavMeshAgentAI target = rig.Soldier("Target", GameTags.ENEMY, TargetPosition);
         firer.GetCharacter().pistolAim = aim;
         ShotManagerScript manager = firer.GetShotManager();
@@ -112,7 +112,7 @@ public class ShotManagerTests
     {
         using var rig = new CombatRig();
         NavMeshAgentAI firer = rig.Soldier("Firer", GameTags.PLAYER_ENEMY, FirerPosition,
-            new CombatRig.WeaponSpec(WeaponType.Weapon_SniperRifle, w => w.enableWeaponRate = false));
+            new CombatRig.WeaponSetup(WeaponType.Weapon_SniperRifle, w => w.enableWeaponRate = false));
         NavMeshAgentAI target = rig.Soldier("Target", GameTags.ENEMY, TargetPosition);
         ShotManagerScript manager = firer.GetShotManager();
         rig.Frames(2);
@@ -143,7 +143,7 @@ public class ShotManagerTests
     {
         using var rig = new CombatRig();
         NavMeshAgentAI firer = rig.Soldier("Firer", GameTags.PLAYER_ENEMY, FirerPosition,
-            new CombatRig.WeaponSpec(WeaponType.Weapon_MiniGun, w =>
+            new CombatRig.WeaponSetup(WeaponType.Weapon_MiniGun, w =>
             {
                 w.weaponRate = 0.1f;
                 w.weaponDelay = 0.5f;
@@ -174,7 +174,7 @@ public class ShotManagerTests
     public void Shooting_locked_starts_nothing()
     {
         using var rig = new CombatRig();
-        NavMeshAgentAI firer = rig.Soldier("Firer", GameTags.PLAYER_ENEMY, FirerPosition, new CombatRig.WeaponSpec(WeaponType.Weapon_Pistol));
+        NavMeshAgentAI firer = rig.Soldier("Firer", GameTags.PLAYER_ENEMY, FirerPosition, new CombatRig.WeaponSetup(WeaponType.Weapon_Pistol));
         NavMeshAgentAI target = rig.Soldier("Target", GameTags.ENEMY, TargetPosition);
         ShotManagerScript manager = firer.GetShotManager();
         rig.Frames(2);

@@ -12,8 +12,8 @@ public class WeaponTimeLimitTests
     {
         using var rig = new CombatRig();
         NavMeshAgentAI soldier = rig.Soldier("Soldier", GameTags.PLAYER_ENEMY, Vector3.zero,
-            new CombatRig.WeaponSpec(WeaponType.Weapon_Pistol, w => w.shotMaxCountForTurn = 6),
-            new CombatRig.WeaponSpec(WeaponType.Weapon_RPG, w => w.shotMaxCountForTurn = 1));
+            new CombatRig.WeaponSetup(WeaponType.Weapon_Pistol, w => w.shotMaxCountForTurn = 6),
+            new CombatRig.WeaponSetup(WeaponType.Weapon_RPG, w => w.shotMaxCountForTurn = 1));
         ShotManagerScript manager = soldier.GetShotManager();
         Slider slider = rig.AddSlider(manager);
         rig.Frames(2);
@@ -40,8 +40,8 @@ public class WeaponTimeLimitTests
     {
         using var rig = new CombatRig();
         NavMeshAgentAI soldier = rig.Soldier("Soldier", GameTags.PLAYER_ENEMY, Vector3.zero,
-            new CombatRig.WeaponSpec(WeaponType.Weapon_Pistol),
-            new CombatRig.WeaponSpec(WeaponType.Weapon_Shotgun));
+            new CombatRig.WeaponSetup(WeaponType.Weapon_Pistol),
+            new CombatRig.WeaponSetup(WeaponType.Weapon_Shotgun));
         rig.Frames(2);
 
         soldier.SetWeaponType(WeaponType.Weapon_Shotgun, 5);
@@ -59,8 +59,8 @@ public class WeaponTimeLimitTests
     {
         using var rig = new CombatRig();
         NavMeshAgentAI soldier = rig.Soldier("Soldier", GameTags.PLAYER_ENEMY, Vector3.zero,
-            new CombatRig.WeaponSpec(WeaponType.Weapon_Pistol),
-            new CombatRig.WeaponSpec(WeaponType.Weapon_Shotgun));
+            new CombatRig.WeaponSetup(WeaponType.Weapon_Pistol),
+            new CombatRig.WeaponSetup(WeaponType.Weapon_Shotgun));
         rig.Frames(2);
 
         soldier.SetWeaponType(WeaponType.Weapon_Shotgun, 0);

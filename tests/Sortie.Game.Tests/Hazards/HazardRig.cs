@@ -28,7 +28,7 @@ internal sealed class HazardRig : IDisposable
     public void Seconds(double seconds) => Host.Seconds(seconds);
 
     public NavMeshAgentAI Soldier(string name, string tag, Vector3 position, bool immortal = false) =>
-        Host.AddSoldier(new SoldierSpec
+        Host.AddSoldier(new SoldierSetup
         {
             Name = name,
             Tag = tag,

@@ -35,7 +35,7 @@ public sealed class HazardTemplateTests : IDisposable
     }
 
     private NavMeshAgentAI Soldier(string tag, Vector3 position) =>
-        _host.AddSoldier(new SoldierSpec
+        _host.AddSoldier(new SoldierSetup
         {
             Tag = tag,
             Position = position,

@@ -63,7 +63,7 @@ internal sealed class PlayerRig : IDisposable
             rig.EnemyMarker.SceneObject.AddComponent<RotationScript>();
             if (enemyAt is { } at)
             {
-                rig.Enemy = h.AddSoldier(new SoldierSpec
+                rig.Enemy = h.AddSoldier(new SoldierSetup
                 {
                     Name = "Enemy",
                     Position = at,
@@ -77,7 +77,7 @@ internal sealed class PlayerRig : IDisposable
                 });
             }
 
-            rig.Player = h.AddSoldier<NavMeshAgentPlayer>(new SoldierSpec
+            rig.Player = h.AddSoldier<NavMeshAgentPlayer>(new SoldierSetup
             {
                 Name = "Player",
                 Tag = GameTags.PLAYER_ENEMY,

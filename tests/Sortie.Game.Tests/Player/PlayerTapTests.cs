@@ -186,7 +186,7 @@ public class PlayerTapTests
     {
         using PlayerRig rig = PlayerRig.Create(level: h =>
         {
-            h.AddSoldier(new SoldierSpec { Name = "Friend", Tag = GameTags.PLAYER_ENEMY, Position = new Vector3(0f, 0f, 6f), Configure = (a, _) => a.enableAIM = false });
+            h.AddSoldier(new SoldierSetup { Name = "Friend", Tag = GameTags.PLAYER_ENEMY, Position = new Vector3(0f, 0f, 6f), Configure = (a, _) => a.enableAIM = false });
         });
 
         rig.Tap(new Vector3(0f, 1f, 6f));

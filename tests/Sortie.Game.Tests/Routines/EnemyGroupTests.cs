@@ -24,7 +24,7 @@ public class EnemyGroupTests
             {
                 int health = (int)members[i];
                 bool immortal = (bool)members[i + 1];
-                group.Add(h.AddSoldier(new SoldierSpec
+                group.Add(h.AddSoldier(new SoldierSetup
                 {
                     Name = "Member " + i,
                     Position = new Vector3(3f * i, 0f, 0f),
@@ -53,7 +53,7 @@ public class EnemyGroupTests
     public void A_group_whose_members_are_gone_is_dead()
     {
         NavMeshAgentAI? member = null;
-        using GameHost host = TestGame.Create(h => member = h.AddSoldier(new SoldierSpec()));
+        using GameHost host = TestGame.Create(h => member = h.AddSoldier(new SoldierSetup()));
         EnemyGroupScript squad = host.CreateObject("Squad").AddComponent<EnemyGroupScript>();
         squad.enemyList = [member!];
         Assert.True(squad.IsAlive());

@@ -16,10 +16,10 @@ public class EscapeTests
         GameHost host = TestGame.Create(h =>
         {
             h.AddFloor(size: 80f);
-            soldier = h.AddSoldier(new SoldierSpec { Name = "Runner", Configure = (a, _) => a.enableAIM = false });
+            soldier = h.AddSoldier(new SoldierSetup { Name = "Runner", Configure = (a, _) => a.enableAIM = false });
             if (enemyAt is { } at)
             {
-                enemy = h.AddSoldier(new SoldierSpec { Name = "Enemy", Tag = GameTags.PLAYER_ENEMY, Position = at, Configure = (a, _) => a.enableAIM = false });
+                enemy = h.AddSoldier(new SoldierSetup { Name = "Enemy", Tag = GameTags.PLAYER_ENEMY, Position = at, Configure = (a, _) => a.enableAIM = false });
             }
 
             for (int i = 0; i < points.Length; i++)
@@ -106,7 +106,7 @@ public class EscapeTests
             h.AddFloor();
             AIWaypoints r = h.AddRoute([new Vector3(0f, 0f, 10f), new Vector3(10f, 0f, 10f)]);
             route = r;
-            soldier = h.AddSoldier(new SoldierSpec { Name = "Runner", Configure = (a, _) => a.waypoints = r });
+            soldier = h.AddSoldier(new SoldierSetup { Name = "Runner", Configure = (a, _) => a.waypoints = r });
             h.AddEscapePoint(new Vector3(-15f, 0f, 0f));
         });
         host.Frames(1);

@@ -18,8 +18,8 @@ public class FollowAndIdleTests
         GameHost host = TestGame.Create(h =>
         {
             h.AddFloor();
-            leader = h.AddSoldier(new SoldierSpec { Name = "Leader", Configure = (a, _) => a.enableAIM = false });
-            second = h.AddSoldier(new SoldierSpec
+            leader = h.AddSoldier(new SoldierSetup { Name = "Leader", Configure = (a, _) => a.enableAIM = false });
+            second = h.AddSoldier(new SoldierSetup
             {
                 Name = "Follower",
                 Position = new Vector3(0f, 0f, -3f),
@@ -80,7 +80,7 @@ public class FollowAndIdleTests
         (GameHost host, NavMeshAgentAI leader, NavMeshAgentAI follower) = Pair();
         using (host)
         {
-            NavMeshAgentAI stranger = host.AddSoldier(new SoldierSpec { Name = "Stranger", Position = new Vector3(6f, 0f, 0f), Tag = GameTags.PLAYER_ENEMY });
+            NavMeshAgentAI stranger = host.AddSoldier(new SoldierSetup { Name = "Stranger", Position = new Vector3(6f, 0f, 0f), Tag = GameTags.PLAYER_ENEMY });
             follower.SetEnemy(stranger.SceneObject);
             follower.SetFollowTarget(stranger, 5f);
             host.Seconds(1.5);
@@ -100,7 +100,7 @@ public class FollowAndIdleTests
         (GameHost host, _, NavMeshAgentAI follower) = Pair(a => a.followTarget = null);
         using (host)
         {
-            NavMeshAgentAI stranger = host.AddSoldier(new SoldierSpec { Name = "Stranger", Position = new Vector3(6f, 0f, 0f), Tag = GameTags.PLAYER_ENEMY });
+            NavMeshAgentAI stranger = host.AddSoldier(new SoldierSetup { Name = "Stranger", Position = new Vector3(6f, 0f, 0f), Tag = GameTags.PLAYER_ENEMY });
             follower.SetEnemy(stranger.SceneObject);
             follower.SetDestination(new Vector3(0f, 0f, -28f));
 
@@ -120,7 +120,7 @@ public class FollowAndIdleTests
             h.AddFloor();
             AIWaypoints r = h.AddRoute([new Vector3(0f, 0f, 4f), new Vector3(4f, 0f, 4f)]);
             route = r;
-            soldier = h.AddSoldier(new SoldierSpec
+            soldier = h.AddSoldier(new SoldierSetup
             {
                 Name = "Patrol",
                 Configure = (a, _) =>
@@ -149,7 +149,7 @@ public class FollowAndIdleTests
         (GameHost host, _, NavMeshAgentAI follower) = Pair();
         using (host)
         {
-            NavMeshAgentAI other = host.AddSoldier(new SoldierSpec { Name = "Other", Position = new Vector3(-6f, 0f, 0f), Configure = (a, _) => a.enableAIM = false });
+            NavMeshAgentAI other = host.AddSoldier(new SoldierSetup { Name = "Other", Position = new Vector3(-6f, 0f, 0f), Configure = (a, _) => a.enableAIM = false });
 
             follower.SetFollowTargetStartup(other);
             Assert.Same(other, follower.followTarget);

@@ -19,7 +19,7 @@ public class WaypointTests
         {
             h.AddFloor();
             route = h.AddRoute(stops, paces);
-            soldier = h.AddSoldier(new SoldierSpec
+            soldier = h.AddSoldier(new SoldierSetup
             {
                 Name = "Patrol",
                 Configure = (a, _) =>
@@ -115,7 +115,7 @@ public class WaypointTests
             route = shared;
             for (int i = 0; i < 2; i++)
             {
-                h.AddSoldier(new SoldierSpec { Name = "Patrol " + i, Position = new Vector3(-3f * i, 0f, 0f), Configure = (a, _) => a.waypoints = shared });
+                h.AddSoldier(new SoldierSetup { Name = "Patrol " + i, Position = new Vector3(-3f * i, 0f, 0f), Configure = (a, _) => a.waypoints = shared });
             }
         });
         host.Frames(1);
@@ -156,7 +156,7 @@ public class WaypointTests
             route = own;
             other = h.AddRoute([new Vector3(0f, 0f, 3f), new Vector3(-9f, 0f, -9f)], name: "Other");
             h.AddRoute([], name: "Empty");
-            soldier = h.AddSoldier(new SoldierSpec { Name = "Patrol", Configure = (a, _) => a.waypoints = own });
+            soldier = h.AddSoldier(new SoldierSetup { Name = "Patrol", Configure = (a, _) => a.waypoints = own });
         });
         host.Seconds(0.6);
         Assert.NotNull(route);

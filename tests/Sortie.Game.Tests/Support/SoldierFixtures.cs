@@ -10,7 +10,7 @@ using Sortie.Game.Combat;
 namespace Sortie.Game.Tests.Support;
 
 /// <summary>How a test soldier is put together; the defaults make an enemy soldier with a pistol.</summary>
-public sealed class SoldierSpec
+public sealed class SoldierSetup
 {
     public string Name { get; init; } = "Soldier";
     public Vector3 Position { get; init; }
@@ -52,16 +52,16 @@ public static class SoldierFixtures
     /// navigation agent, shot manager, character, a tap box as a child, and its weapon objects, each
     /// with an inactive "Shot" projectile template and an "Effect".
     /// </summary>
-    public static NavMeshAgentAI AddSoldier(this GameHost host, SoldierSpec spec) => host.AddSoldier<NavMeshAgentAI>(spec);
+    public static NavMeshAgentAI AddSoldier(this GameHost host, SoldierSetup setup) => host.AddSoldier<NavMeshAgentAI>(setup);
 
     /// <summary>A soldier as above driven by an agent of type <typeparamref name="TAgent"/> (the player's, for one).</summary>
-    public static TAgent AddSoldier<TAgent>(this GameHost host, SoldierSpec spec) where TAgent : NavMeshAgentAI, new()
+    public static TAgent AddSoldier<TAgent>(this GameHost host, SoldierSetup setup) where TAgent : NavMeshAgentAI, new()
     {
-        SceneObject o = host.CreateObject(spec.Name);
+        SceneObject o = host.CreateObject(setup.Name);
         o.SetActive(false);
-        o.Tag = spec.Tag;
-        o.Transform.Position = spec.Position;
-        o.Transform.Rotation = Quaternion.Euler(0f, spec.Heading, 0f);
+        o.Tag = setup.Tag;
+        o.Transform.Position = setup.Position;
+        o.Transform.Rotation = Quaternion.Euler(0f, setup.Heading, 0f);
 
         Rigidbody body = o.AddComponent<Rigidbody>();
         body.isKinematic = true;
@@ -81,17 +81,17 @@ public static class SoldierFixtures
         tapBox.size = new Vector3(1f, 2f, 1f);
 
         var weapons = new List<Transform>();
-        foreach (string weaponName in spec.Carried)
+        foreach (string weaponName in setup.Carried)
         {
-            weapons.Add(AddWeapon(host, o.Transform, weaponName, spec.Tag).Transform);
+            weapons.Add(AddWeapon(host, o.Transform, weaponName, setup.Tag).Transform);
         }
 
         TAgent agent = o.AddComponent<TAgent>();
         agent.weapons = [.. weapons];
-        agent.weaponType = spec.Weapon;
-        agent.enemyTag = spec.EnemyTag;
+        agent.weaponType = setup.Weapon;
+        agent.enemyTag = setup.EnemyTag;
         agent.aimRaycastOffset = new Vector3(0f, 1f, 0f);
-        spec.Configure?.Invoke(agent, character);
+        setup.Configure?.Invoke(agent, character);
         o.SetActive(true);
         return agent;
     }
