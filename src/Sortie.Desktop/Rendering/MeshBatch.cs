@@ -10,6 +10,8 @@ namespace Sortie.Desktop.Rendering;
 /// world costs one draw call per 60 000 vertices instead of one per shape. Shapes keep the order they were
 /// added in, which is the order the GPU draws them. <see cref="Add"/> only reserves each shape's place;
 /// <see cref="Upload"/> fills all places at once, spread over the cores, since every shape writes its own range.
+/// A place that holds the same shape in the same colour as last frame keeps its colours and indices, and
+/// those buffers are only sent from a chunk's first changed place on: from frame to frame mostly the shapes move.
 /// </summary>
 public sealed class MeshBatch : IDisposable
 {
@@ -21,7 +23,8 @@ public sealed class MeshBatch : IDisposable
     private const int ShapesPerTask = 48;
 
     private readonly List<Chunk> _chunks = [];
-    private readonly List<Placement> _placements = [];
+    private List<Placement> _placements = [];
+    private List<Placement> _previous = [];
     private readonly Action<int> _fillRange;
     private int _current;
 
@@ -36,6 +39,7 @@ public sealed class MeshBatch : IDisposable
             chunk.Clear();
         }
 
+        (_previous, _placements) = (_placements, _previous);
         _placements.Clear();
         _current = 0;
         VertexCount = 0;
@@ -63,7 +67,18 @@ public sealed class MeshBatch : IDisposable
             return;
         }
 
-        _placements.Add(new Placement(shape, world, color, lit, _current, chunk.Vertices, chunk.Indices));
+        var placement = new Placement(shape, world, color, lit, _current, chunk.Vertices, chunk.Indices, Restyle: true);
+        int index = _placements.Count;
+        if (index < _previous.Count && _previous[index].SameStyle(placement))
+        {
+            placement = placement with { Restyle = false };
+        }
+        else
+        {
+            chunk.Restyled(placement.FirstVertex, placement.FirstIndex);
+        }
+
+        _placements.Add(placement);
         chunk.Vertices += count;
         chunk.Indices += shape.Indices.Length;
         VertexCount += count;
@@ -130,6 +145,15 @@ public sealed class MeshBatch : IDisposable
             normals[v * 3] = normalMatrix.m00 * nx + normalMatrix.m01 * ny + normalMatrix.m02 * nz;
             normals[v * 3 + 1] = normalMatrix.m10 * nx + normalMatrix.m11 * ny + normalMatrix.m12 * nz;
             normals[v * 3 + 2] = normalMatrix.m20 * nx + normalMatrix.m21 * ny + normalMatrix.m22 * nz;
+        }
+
+        if (!placement.Restyle)
+        {
+            return;
+        }
+
+        for (int v = 0; v < count; v++)
+        {
             colours[v * 4] = color.R;
             colours[v * 4 + 1] = color.G;
             colours[v * 4 + 2] = color.B;
@@ -171,11 +195,21 @@ public sealed class MeshBatch : IDisposable
         _chunks.Clear();
     }
 
-    /// <summary>Where one added shape goes: its chunk and the first vertex and index it fills.</summary>
-    private readonly record struct Placement(ShapeData Shape, Matrix4x4 World, Raylib_cs.Color Color, bool Lit, int Chunk, int FirstVertex, int FirstIndex);
+    /// <summary>Where one added shape goes: its chunk and the first vertex and index it fills; <paramref name="Restyle"/> when its colours and indices must be written.</summary>
+    private readonly record struct Placement(ShapeData Shape, Matrix4x4 World, Raylib_cs.Color Color, bool Lit, int Chunk, int FirstVertex, int FirstIndex, bool Restyle)
+    {
+        /// <summary>Whether this place's colours and indices are what <paramref name="next"/> would write.</summary>
+        public bool SameStyle(in Placement next) =>
+            ReferenceEquals(Shape, next.Shape) && Color.R == next.Color.R && Color.G == next.Color.G && Color.B == next.Color.B
+            && Lit == next.Lit && Chunk == next.Chunk && FirstVertex == next.FirstVertex && FirstIndex == next.FirstIndex;
+    }
 
     private sealed class Chunk
     {
+        // The first vertex and index whose colour or index data changed this frame; past the end when none did.
+        private int _restyledVertex;
+        private int _restyledIndex;
+
         public Chunk()
         {
             var mesh = new Mesh(ChunkVertices, ChunkIndices / 3);
@@ -197,6 +231,14 @@ public sealed class MeshBatch : IDisposable
         {
             Vertices = 0;
             Indices = 0;
+            _restyledVertex = int.MaxValue;
+            _restyledIndex = int.MaxValue;
+        }
+
+        public void Restyled(int firstVertex, int firstIndex)
+        {
+            _restyledVertex = Math.Min(_restyledVertex, firstVertex);
+            _restyledIndex = Math.Min(_restyledIndex, firstIndex);
         }
 
         public unsafe void Upload()
@@ -208,8 +250,15 @@ public sealed class MeshBatch : IDisposable
 
             Raylib.UpdateMeshBuffer(Mesh, 0, Mesh.Vertices, Vertices * 3 * sizeof(float), 0);
             Raylib.UpdateMeshBuffer(Mesh, 2, Mesh.Normals, Vertices * 3 * sizeof(float), 0);
-            Raylib.UpdateMeshBuffer(Mesh, 3, Mesh.Colors, Vertices * 4, 0);
-            Raylib.UpdateMeshBuffer(Mesh, 6, Mesh.Indices, Indices * sizeof(ushort), 0);
+            if (_restyledVertex < Vertices)
+            {
+                Raylib.UpdateMeshBuffer(Mesh, 3, Mesh.Colors + _restyledVertex * 4, (Vertices - _restyledVertex) * 4, _restyledVertex * 4);
+            }
+
+            if (_restyledIndex < Indices)
+            {
+                Raylib.UpdateMeshBuffer(Mesh, 6, Mesh.Indices + _restyledIndex, (Indices - _restyledIndex) * sizeof(ushort), _restyledIndex * sizeof(ushort));
+            }
         }
     }
 }
