@@ -23,6 +23,19 @@ public static class FigureRig
     private static readonly Vector3 RightShoulder = new(0.25f, 0.5f, 0f);
     private static readonly Vector3 LeftShoulder = new(-0.25f, 0.5f, 0f);
 
+    // Where each unit shape sits in its bone's frame and how big it is: the same for every figure and frame.
+    private static readonly Matrix4x4 ThighFit = Fit(new Vector3(0f, -ThighLength * 0.5f, 0f), new Vector3(0.15f, ThighLength, 0.16f));
+    private static readonly Matrix4x4 ShinFit = Fit(new Vector3(0f, -ShinLength * 0.5f, 0f), new Vector3(0.13f, ShinLength, 0.14f));
+    private static readonly Matrix4x4 BootFit = Fit(new Vector3(0f, -0.02f, 0.05f), new Vector3(0.14f, 0.1f, 0.27f));
+    private static readonly Matrix4x4 PelvisFit = Fit(Vector3.zero, new Vector3(0.34f, 0.18f, 0.22f));
+    private static readonly Matrix4x4 TorsoFit = Fit(new Vector3(0f, 0.26f, 0f), new Vector3(0.42f, 0.52f, 0.25f));
+    private static readonly Matrix4x4 PackFit = Fit(new Vector3(0f, 0.3f, -0.17f), new Vector3(0.32f, 0.34f, 0.12f));
+    private static readonly Matrix4x4 HeadFit = Fit(new Vector3(0f, 0.13f, 0f), new Vector3(0.22f, 0.24f, 0.22f));
+    private static readonly Matrix4x4 HelmetFit = Fit(new Vector3(0f, 0.18f, -0.01f), new Vector3(0.27f, 0.17f, 0.29f));
+    private static readonly Matrix4x4 GogglesFit = Fit(new Vector3(0f, 0.12f, 0.11f), new Vector3(0.14f, 0.05f, 0.04f));
+    private static readonly Matrix4x4 UpperArmFit = Fit(new Vector3(0f, -UpperArmLength * 0.5f, 0f), new Vector3(0.12f, UpperArmLength + 0.04f, 0.12f));
+    private static readonly Matrix4x4 ForearmFit = Fit(new Vector3(0f, -ForearmLength * 0.5f, 0f), new Vector3(0.1f, ForearmLength, 0.1f));
+
     /// <summary>The chest frame and weapon placement of a pose, exposed for tests and for weapon effects.</summary>
     public readonly record struct Frames(Matrix4x4 Chest, Matrix4x4 Weapon, Vector3 Muzzle, Vector3 RightHand, Vector3 LeftHand);
 
@@ -60,22 +73,22 @@ public static class FigureRig
         Matrix4x4 pelvis = root * Matrix4x4.TRS(new Vector3(0f, pelvisHeight, 0f), Quaternion.AngleAxis(sway, Vector3.forward), Vector3.one);
         AddLeg(parts, pelvis, new Vector3(0.1f, -0.04f, 0f), right);
         AddLeg(parts, pelvis, new Vector3(-0.1f, -0.04f, 0f), left);
-        parts.Add(Shape(MeshKind.Box, pelvis, Vector3.zero, new Vector3(0.34f, 0.18f, 0.22f), ModelColor.Uniform));
+        parts.Add(Part(MeshKind.Box, pelvis, PelvisFit, ModelColor.Uniform));
 
         // Upper body: lean, then the aim turn and tilt of the animator's body values.
         float aimWeight = alive;
         float bodyYaw = Mathf.Clamp(p.BodyHorizontal, -1f, 1f) * 30f * aimWeight;
         float bodyPitch = Mathf.Clamp(p.BodyVertical, -1f, 1f) * 40f * aimWeight;
         Matrix4x4 chest = pelvis * Matrix4x4.TRS(new Vector3(0f, 0.08f, 0f), Quaternion.AngleAxis(bodyYaw, Vector3.up) * Quaternion.AngleAxis(lean, Vector3.right), Vector3.one);
-        parts.Add(Shape(MeshKind.Box, chest, new Vector3(0f, 0.26f, 0f), new Vector3(0.42f, 0.52f, 0.25f), ModelColor.Uniform));
-        parts.Add(Shape(MeshKind.Box, chest, new Vector3(0f, 0.3f, -0.17f), new Vector3(0.32f, 0.34f, 0.12f), ModelColor.Accent));
+        parts.Add(Part(MeshKind.Box, chest, TorsoFit, ModelColor.Uniform));
+        parts.Add(Part(MeshKind.Box, chest, PackFit, ModelColor.Accent));
 
         float headYaw = (Mathf.Clamp(p.HeadHorizontal, -1f, 1f) * 40f * aimWeight) + IdleHeadYaw(idle, idleWeight, motion.IdleTime);
         float headPitch = (Mathf.Clamp(-p.HeadVertical, -1f, 1f) * 30f * aimWeight) + (idle == IdlePose.CheckWatch && weapon is null ? 28f * idleWeight : 0f);
         Matrix4x4 neck = chest * Matrix4x4.TRS(new Vector3(0f, 0.56f, 0f), Quaternion.AngleAxis(headYaw, Vector3.up) * Quaternion.AngleAxis(headPitch, Vector3.right), Vector3.one);
-        parts.Add(Shape(MeshKind.Sphere, neck, new Vector3(0f, 0.13f, 0f), new Vector3(0.22f, 0.24f, 0.22f), ModelColor.Skin));
-        parts.Add(Shape(MeshKind.Sphere, neck, new Vector3(0f, 0.18f, -0.01f), new Vector3(0.27f, 0.17f, 0.29f), ModelColor.Helmet));
-        parts.Add(Shape(MeshKind.Box, neck, new Vector3(0f, 0.12f, 0.11f), new Vector3(0.14f, 0.05f, 0.04f), ModelColor.Weapon));
+        parts.Add(Part(MeshKind.Sphere, neck, HeadFit, ModelColor.Skin));
+        parts.Add(Part(MeshKind.Sphere, neck, HelmetFit, ModelColor.Helmet));
+        parts.Add(Part(MeshKind.Box, neck, GogglesFit, ModelColor.Weapon));
 
         // The aim frame turns about the shoulders by the vertical aim; the weapon and both hands live in it.
         Matrix4x4 aim = chest * Matrix4x4.Translate(new Vector3(0f, 0.5f, 0f)) * Matrix4x4.Rotate(Quaternion.AngleAxis(-bodyPitch, Vector3.right)) * Matrix4x4.Translate(new Vector3(0f, -0.5f, 0f));
@@ -233,26 +246,29 @@ public static class FigureRig
     {
         // A leg hangs along −Y; swinging it forward turns −Y toward +Z, a negative turn about +X.
         Matrix4x4 thigh = pelvis * Matrix4x4.TRS(hip, Quaternion.AngleAxis(-leg.Hip, Vector3.right), Vector3.one);
-        parts.Add(Shape(MeshKind.Box, thigh, new Vector3(0f, -ThighLength * 0.5f, 0f), new Vector3(0.15f, ThighLength, 0.16f), ModelColor.Uniform));
+        parts.Add(Part(MeshKind.Box, thigh, ThighFit, ModelColor.Uniform));
         Matrix4x4 shin = thigh * Matrix4x4.TRS(new Vector3(0f, -ThighLength, 0f), Quaternion.AngleAxis(leg.Knee, Vector3.right), Vector3.one);
-        parts.Add(Shape(MeshKind.Box, shin, new Vector3(0f, -ShinLength * 0.5f, 0f), new Vector3(0.13f, ShinLength, 0.14f), ModelColor.Uniform));
+        parts.Add(Part(MeshKind.Box, shin, ShinFit, ModelColor.Uniform));
         Matrix4x4 ankle = shin * Matrix4x4.TRS(new Vector3(0f, -ShinLength, 0f), Quaternion.AngleAxis(leg.Hip - leg.Knee, Vector3.right), Vector3.one);
-        parts.Add(Shape(MeshKind.Box, ankle, new Vector3(0f, -0.02f, 0.05f), new Vector3(0.14f, 0.1f, 0.27f), ModelColor.Boot));
+        parts.Add(Part(MeshKind.Box, ankle, BootFit, ModelColor.Boot));
     }
 
     private static Vector3 AddArm(List<FigurePart> parts, Matrix4x4 chest, Vector3 shoulder, Vector3 target, Vector3 pole)
     {
         ArmSolver.Solution arm = ArmSolver.Reach(shoulder, target, pole, UpperArmLength, ForearmLength);
         Matrix4x4 upper = chest * Matrix4x4.TRS(shoulder, arm.Upper, Vector3.one);
-        parts.Add(Shape(MeshKind.Box, upper, new Vector3(0f, -UpperArmLength * 0.5f, 0f), new Vector3(0.12f, UpperArmLength + 0.04f, 0.12f), ModelColor.Uniform));
+        parts.Add(Part(MeshKind.Box, upper, UpperArmFit, ModelColor.Uniform));
         Matrix4x4 lower = chest * Matrix4x4.TRS(arm.Elbow, arm.Lower, Vector3.one);
-        parts.Add(Shape(MeshKind.Box, lower, new Vector3(0f, -ForearmLength * 0.5f, 0f), new Vector3(0.1f, ForearmLength, 0.1f), ModelColor.Uniform));
+        parts.Add(Part(MeshKind.Box, lower, ForearmFit, ModelColor.Uniform));
         parts.Add(new FigurePart(MeshKind.Box, chest * Matrix4x4.TRS(arm.Hand, arm.Lower, new Vector3(0.09f, 0.1f, 0.09f)), ModelColor.Skin));
         return arm.Hand;
     }
 
-    private static FigurePart Shape(MeshKind mesh, Matrix4x4 frame, Vector3 at, Vector3 size, ModelColor color) =>
-        new(mesh, frame * Matrix4x4.TRS(at, Quaternion.identity, size), color);
+    private static FigurePart Shape(MeshKind mesh, Matrix4x4 frame, Vector3 at, Vector3 size, ModelColor color) => Part(mesh, frame, Fit(at, size), color);
+
+    private static FigurePart Part(MeshKind mesh, Matrix4x4 frame, Matrix4x4 fit, ModelColor color) => new(mesh, frame * fit, color);
+
+    private static Matrix4x4 Fit(Vector3 at, Vector3 size) => Matrix4x4.TRS(at, Quaternion.identity, size);
 
     private readonly record struct Leg(float Hip, float Knee)
     {

@@ -112,12 +112,15 @@ public sealed class SceneDrawList
 
     private void AddParts(PosedFigure posed, Vector3 eye, Vector3 forward)
     {
-        foreach (FigurePart part in posed.Parts)
+        List<FigurePart> parts = posed.Parts;
+        List<Matrix4x4> worlds = posed.Worlds;
+        for (int i = 0; i < parts.Count; i++)
         {
+            FigurePart part = parts[i];
             bool flash = part.Color == ModelColor.Flash;
             var item = new DrawItem(
                 part.Mesh,
-                posed.Root * part.Local,
+                worlds[i],
                 ColorOf(posed.Figure, part.Color),
                 flash ? BlendMode.Additive : BlendMode.Opaque,
                 flash ? Material.TransparentQueue : Material.OpaqueQueue,
@@ -166,7 +169,7 @@ public sealed class SceneDrawList
         }
     }
 
-    /// <summary>One figure's slot for a frame: what is read on the frame's thread, and the parts its pose gives.</summary>
+    /// <summary>One figure's slot for a frame: what is read on the frame's thread, the parts its pose gives and where they are in the world.</summary>
     private sealed class PosedFigure
     {
         private FigureMotion? _motion;
@@ -176,6 +179,9 @@ public sealed class SceneDrawList
         public Matrix4x4 Root { get; private set; }
 
         public List<FigurePart> Parts { get; } = [];
+
+        /// <summary>Each part's world matrix, made while posing so the frame's thread only lists them.</summary>
+        public List<Matrix4x4> Worlds { get; } = [];
 
         public void Prepare(SoldierFigure figure, FigureMotion motion, Matrix4x4 root)
         {
@@ -188,6 +194,11 @@ public sealed class SceneDrawList
         {
             Parts.Clear();
             FigureRig.Build(_motion!, Parts);
+            Worlds.Clear();
+            foreach (FigurePart part in Parts)
+            {
+                Worlds.Add(Root * part.Local);
+            }
         }
     }
 }
