@@ -22,6 +22,7 @@ namespace Sortie.Desktop.Hosting;
 public sealed class DesktopGame : IDisposable
 {
     private readonly RealClock _clock = new();
+    private readonly FramePresenter _presenter = new();
     private readonly DesktopOptions _options;
     private readonly GameHost _host;
     private FontAtlas? _font;
@@ -83,8 +84,10 @@ public sealed class DesktopGame : IDisposable
             double delta = frame == 0 ? 0.0 : now - last;
             last = now;
 
-            Raylib.BeginDrawing();
+            // The renderer shows the previous frame and begins this one part-way through the step (see FramePresenter).
+            _presenter.StartLoop();
             _host.Step(delta);
+            _presenter.BeginFrame();
             _overlays!.Draw();
             frame++;
             bool timeUp = _options.Seconds is { } limit && now >= limit;
@@ -94,13 +97,14 @@ public sealed class DesktopGame : IDisposable
                 ScreenCapture.Save(path);
             }
 
-            Raylib.EndDrawing();
+            _presenter.Submit();
             if (timeUp)
             {
                 break;
             }
         }
 
+        _presenter.Finish();
         Close();
         return 0;
     }
@@ -139,7 +143,7 @@ public sealed class DesktopGame : IDisposable
             _host.Log.Warning($"The game font was not found at {FontAtlas.DefaultPath}; using the built-in font.");
         }
 
-        _renderer = new WorldRenderer(_host, _font, new AnimatorParameterSource());
+        _renderer = new WorldRenderer(_host, _font, new AnimatorParameterSource(), _presenter);
         _canvases = new CanvasRenderer(_host, _font);
         _overlays = new OverlayRenderer(_host, _font);
         _particles = new ParticleLayer(_host);

@@ -9,8 +9,9 @@ namespace Sortie.Desktop.Rendering;
 /// world space on the CPU and given the shape's colour (alpha marks lit 255 or unlit 0), so the whole opaque
 /// world costs one draw call per 60 000 vertices instead of one per shape. Shapes keep the order they were
 /// added in, which is the order the GPU draws them. <see cref="Add"/> only reserves each shape's place;
-/// <see cref="Upload"/> fills all places at once, spread over the cores, since every shape writes its own range.
-/// A place that holds the same shape in the same colour as last frame keeps its colours and indices, and
+/// <see cref="Upload"/> fills them all and sends them. The fill stays on the frame's thread: the renderer
+/// fills while a software rasteriser is still busy on every other core with the frame before, so handing
+/// the fill out to the thread pool only made the frame wait for it. A place that holds the same shape in the same colour as last frame keeps its colours and indices, and
 /// those buffers are only sent from a chunk's first changed place on: from frame to frame mostly the shapes move.
 /// </summary>
 public sealed class MeshBatch : IDisposable
@@ -18,17 +19,10 @@ public sealed class MeshBatch : IDisposable
     private const int ChunkVertices = 60000;
     private const int ChunkIndices = ChunkVertices * 6;
 
-    // Below this many shapes the fill runs on the calling thread: handing out work would cost more than it saves.
-    private const int ParallelShapes = 64;
-    private const int ShapesPerTask = 48;
-
     private readonly List<Chunk> _chunks = [];
     private List<Placement> _placements = [];
     private List<Placement> _previous = [];
-    private readonly Action<int> _fillRange;
     private int _current;
-
-    public MeshBatch() => _fillRange = FillRange;
 
     public int VertexCount { get; private set; }
 
@@ -87,31 +81,14 @@ public sealed class MeshBatch : IDisposable
     /// <summary>Moves this frame's shapes into their places and sends the vertices to the GPU; call once after the last <see cref="Add"/>.</summary>
     public void Upload()
     {
-        int tasks = (_placements.Count + ShapesPerTask - 1) / ShapesPerTask;
-        if (_placements.Count < ParallelShapes)
+        foreach (Placement placement in _placements)
         {
-            for (int t = 0; t < tasks; t++)
-            {
-                FillRange(t);
-            }
-        }
-        else
-        {
-            Parallel.For(0, tasks, _fillRange);
+            Fill(placement);
         }
 
         foreach (Chunk chunk in _chunks)
         {
             chunk.Upload();
-        }
-    }
-
-    private void FillRange(int task)
-    {
-        int end = Math.Min(_placements.Count, (task + 1) * ShapesPerTask);
-        for (int i = task * ShapesPerTask; i < end; i++)
-        {
-            Fill(_placements[i]);
         }
     }
 

@@ -18,17 +18,11 @@ public sealed class SceneDrawList
 
     private readonly List<MeshRenderer> _renderers = [];
     private readonly List<SoldierFigure> _figures = [];
-    private readonly List<PosedFigure> _posed = [];
-    private readonly Action<int> _pose;
+    private readonly List<FigurePart> _parts = [];
     private static readonly Material DefaultMaterial = new();
-
-    // Fewer figures than this are posed on the calling thread: handing them out would cost more than it saves.
-    private const int ParallelFigures = 8;
 
     private readonly List<DrawItem> _gathered = [];
     private readonly List<SortKey> _sorting = [];
-
-    public SceneDrawList() => _pose = i => _posed[i].Pose();
 
     public List<DrawItem> Items { get; } = [];
 
@@ -72,10 +66,9 @@ public sealed class SceneDrawList
         }
     }
 
-    /// <summary>Poses the seen figures side by side on the cores (posing is pure), then lists their parts in figure order.</summary>
+    /// <summary>Poses each seen figure and lists its parts, figure after figure.</summary>
     private void AddFigures(FigureAnimations animations, int cullingMask, Vector3 eye, Vector3 forward)
     {
-        int seen = 0;
         foreach (SoldierFigure figure in _figures)
         {
             if (!Sees(cullingMask, figure.SceneObject.Layer))
@@ -83,50 +76,23 @@ public sealed class SceneDrawList
                 continue;
             }
 
-            if (seen == _posed.Count)
-            {
-                _posed.Add(new PosedFigure());
-            }
-
             float scale = figure.height > 0f ? figure.height / FigureRig.StandardHeight : 1f;
-            _posed[seen++].Prepare(figure, animations.MotionOf(figure), ObjectMatrix.LocalToWorld(figure.Transform) * Matrix4x4.Scale(Vector3.one * scale));
-        }
-
-        if (seen >= ParallelFigures)
-        {
-            Parallel.For(0, seen, _pose);
-        }
-        else
-        {
-            for (int i = 0; i < seen; i++)
+            Matrix4x4 root = ObjectMatrix.LocalToWorld(figure.Transform) * Matrix4x4.Scale(Vector3.one * scale);
+            _parts.Clear();
+            FigureRig.Build(animations.MotionOf(figure), _parts);
+            foreach (FigurePart part in _parts)
             {
-                _posed[i].Pose();
+                bool flash = part.Color == ModelColor.Flash;
+                var item = new DrawItem(
+                    part.Mesh,
+                    root * part.Local,
+                    ColorOf(figure, part.Color),
+                    flash ? BlendMode.Additive : BlendMode.Opaque,
+                    flash ? Material.TransparentQueue : Material.OpaqueQueue,
+                    !flash,
+                    !flash);
+                Add(item, eye, forward);
             }
-        }
-
-        for (int i = 0; i < seen; i++)
-        {
-            AddParts(_posed[i], eye, forward);
-        }
-    }
-
-    private void AddParts(PosedFigure posed, Vector3 eye, Vector3 forward)
-    {
-        List<FigurePart> parts = posed.Parts;
-        List<Matrix4x4> worlds = posed.Worlds;
-        for (int i = 0; i < parts.Count; i++)
-        {
-            FigurePart part = parts[i];
-            bool flash = part.Color == ModelColor.Flash;
-            var item = new DrawItem(
-                part.Mesh,
-                worlds[i],
-                ColorOf(posed.Figure, part.Color),
-                flash ? BlendMode.Additive : BlendMode.Opaque,
-                flash ? Material.TransparentQueue : Material.OpaqueQueue,
-                !flash,
-                !flash);
-            Add(item, eye, forward);
         }
     }
 
@@ -166,39 +132,6 @@ public sealed class SceneDrawList
 
             int byDepth = Blended ? other.Depth.CompareTo(Depth) : Depth.CompareTo(other.Depth);
             return byDepth != 0 ? byDepth : Index.CompareTo(other.Index);
-        }
-    }
-
-    /// <summary>One figure's slot for a frame: what is read on the frame's thread, the parts its pose gives and where they are in the world.</summary>
-    private sealed class PosedFigure
-    {
-        private FigureMotion? _motion;
-
-        public SoldierFigure Figure { get; private set; } = null!;
-
-        public Matrix4x4 Root { get; private set; }
-
-        public List<FigurePart> Parts { get; } = [];
-
-        /// <summary>Each part's world matrix, made while posing so the frame's thread only lists them.</summary>
-        public List<Matrix4x4> Worlds { get; } = [];
-
-        public void Prepare(SoldierFigure figure, FigureMotion motion, Matrix4x4 root)
-        {
-            Figure = figure;
-            _motion = motion;
-            Root = root;
-        }
-
-        public void Pose()
-        {
-            Parts.Clear();
-            FigureRig.Build(_motion!, Parts);
-            Worlds.Clear();
-            foreach (FigurePart part in Parts)
-            {
-                Worlds.Add(Root * part.Local);
-            }
         }
     }
 }

@@ -13,6 +13,10 @@ namespace Sortie.Desktop.Rendering;
 /// <summary>
 /// Draws what the cameras of one game see, in their depth order: clear, shadow pass, opaque shapes, blended
 /// shapes, world text, and the extra layers other parts of the backend add (particles, debug overlay).
+/// Everything of the first camera that does not touch the window's picture (gathering, posing, the vertex
+/// fill and upload, the shadow pass) comes before the frame presenter shows the previous frame, so on a
+/// software rasteriser it overlaps that frame's rasterising. The shadow pass therefore alternates between
+/// two maps: the previous picture may still be reading the other one.
 /// The camera's actual rendering path picks the lighting model (vertex-lit: per-vertex light; forward:
 /// per-pixel light and shadows); the quality level picks the shadow map size.
 /// </summary>
@@ -33,12 +37,15 @@ public sealed class WorldRenderer : IDisposable
     private readonly List<TextMesh> _texts = [];
     private readonly List<DirectionalLight> _lights = [];
     private readonly List<IWorldLayer> _layers = [];
-    private ShadowMap? _shadow;
+    private readonly ShadowMap?[] _shadows = new ShadowMap?[2];
+    private readonly FramePresenter _presenter;
+    private int _shadowTurn;
 
-    public WorldRenderer(GameHost host, FontAtlas font, IFigureParameterSource figureSource)
+    public WorldRenderer(GameHost host, FontAtlas font, IFigureParameterSource figureSource, FramePresenter presenter)
     {
         _host = host;
         _font = font;
+        _presenter = presenter;
         Figures = new FigureAnimations(figureSource);
     }
 
@@ -65,15 +72,17 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>Adds a layer drawn inside every camera's 3D pass after the scene's shapes.</summary>
     public void AddLayer(IWorldLayer layer) => _layers.Add(layer);
 
-    /// <summary>Draws one frame of the world; the caller is between BeginDrawing and EndDrawing.</summary>
+    /// <summary>Draws one frame of the world, beginning the window's frame through the presenter on the way.</summary>
     public void Draw()
     {
         _drawList.FindFigures(_host);
         Figures.Advance(_drawList.Figures, _host.Time.DeltaTime);
         CameraRegistry.Of(_host).GetLiveCamerasInDrawOrder(_cameras);
         LastDrawCount = 0;
+        _shadowTurn ^= 1;
         if (_cameras.Count == 0)
         {
+            _presenter.BeginFrame();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             return;
         }
@@ -122,8 +131,18 @@ public sealed class WorldRenderer : IDisposable
         LightingShader shader = model == LightingModel.PerPixel ? _perPixel : _perVertex;
         shader.SetLight(lightDirection, lightColor, ambient);
 
-        Raylib.BeginMode3D(new Camera3D(System.Numerics.Vector3.Zero, System.Numerics.Vector3.UnitZ, System.Numerics.Vector3.UnitY, 60f, CameraProjection.Perspective));
-        ShadowMap? shadow = model == LightingModel.PerPixel && lightShadows ? RenderShadows(camera, lightDirection, quality) : null;
+        // Each pass sits in raylib's 3D bracket: depth testing on, and the 2D projection the canvases need
+        // set aside and put back (both passes load matrices of their own).
+        ShadowMap? shadow = null;
+        if (model == LightingModel.PerPixel && lightShadows)
+        {
+            Begin3D();
+            shadow = RenderShadows(camera, lightDirection, quality);
+            Raylib.EndMode3D();
+        }
+
+        _presenter.BeginFrame();
+        Begin3D();
         shader.SetShadow(shadow, ShadowTextureSlot, softShadows: quality.ShadowResolution >= ShadowResolution.High);
 
         int x = (int)pixels.x;
@@ -149,6 +168,9 @@ public sealed class WorldRenderer : IDisposable
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         DrawTexts(camera);
     }
+
+    private static void Begin3D() =>
+        Raylib.BeginMode3D(new Camera3D(System.Numerics.Vector3.Zero, System.Numerics.Vector3.UnitZ, System.Numerics.Vector3.UnitY, 60f, CameraProjection.Perspective));
 
     private static void Clear(Camera camera, int x, int y, int w, int h)
     {
@@ -215,26 +237,27 @@ public sealed class WorldRenderer : IDisposable
             ShadowResolution.High => 2048,
             _ => 4096,
         };
-        if (_shadow is null || _shadow.Size != size)
+        ShadowMap? map = _shadows[_shadowTurn];
+        if (map is null || map.Size != size)
         {
-            _shadow?.Dispose();
-            _shadow = new ShadowMap(size);
+            map?.Dispose();
+            map = _shadows[_shadowTurn] = new ShadowMap(size);
         }
 
-        if (!_shadow.IsComplete)
+        if (!map.IsComplete)
         {
             return null;
         }
 
         (Vector3 focus, float halfExtent) = ShadowArea(camera, quality.ShadowDistance);
-        _shadow.Aim(lightDirection, focus, halfExtent);
-        _shadow.Begin();
+        map.Aim(lightDirection, focus, halfExtent);
+        map.Begin();
         Rlgl.SetCullFace(0);
-        _casters.Draw(_shadow.DrawDepth);
+        _casters.Draw(map.DrawDepth);
 
         Rlgl.SetCullFace(1);
-        _shadow.End();
-        return _shadow;
+        map.End();
+        return map;
     }
 
     /// <summary>The ground area the camera looks at: where its forward ray meets y = 0, and how far the view reaches.</summary>
@@ -316,7 +339,11 @@ public sealed class WorldRenderer : IDisposable
 
     public void Dispose()
     {
-        _shadow?.Dispose();
+        foreach (ShadowMap? map in _shadows)
+        {
+            map?.Dispose();
+        }
+
         _casters.Dispose();
         _receivers.Dispose();
         _perPixel.Dispose();
