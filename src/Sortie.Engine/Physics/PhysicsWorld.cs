@@ -28,10 +28,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
     private readonly List<BodyLink> _orphans = [];
     private readonly List<Rigidbody> _newBodies = [];
 
-    // Links whose body left the world, kept for the next body that joins (pooled projectiles come and go
-    // many times a second). Only the link is reused: the library's body is made afresh each time, as a
-    // revived one would not start in the same state (asleep until the next step, its sleep timer kept).
+    // Links whose body left the world, parked with their library body for the next body that joins
+    // (pooled projectiles and blood drops come and go many times a second). Only awake ones are handed
+    // out, so a body taken from here starts as a new one would; the others wake over the next step.
     private readonly Stack<BodyLink> _spareLinks = [];
+    private readonly List<BodyLink> _wakingLinks = [];
     private int _nextColliderId;
     private bool _shutDown;
 
@@ -116,6 +117,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
 
         _collisions.FinishStep(_world);
         _triggers.Update(_world);
+        OfferWokenLinks();
     }
 
     public void DispatchMessages()
@@ -242,19 +244,19 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
 
     private BodyLink CreateLink(Rigidbody? owner, Objects.Transform frame)
     {
-        RigidBody body = _world.CreateRigidBody();
         BodyLink link;
-        if (_spareLinks.TryPop(out BodyLink? spare))
+        if (TakeAwakeSpare() is { } spare)
         {
-            spare.Join(body, owner, frame);
+            spare.Join(owner, frame);
             link = spare;
         }
         else
         {
+            RigidBody body = _world.CreateRigidBody();
+            body.BeginCollide += _onBeginCollide;
             link = new BodyLink(body, owner, frame);
         }
 
-        body.BeginCollide += _onBeginCollide;
         if (owner is not null)
         {
             owner.Link = link;
@@ -279,15 +281,60 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
             owner.Link = null;
         }
 
-        link.Body.BeginCollide -= _onBeginCollide;
-        _world.Remove(link.Body);
         _links.Remove(link);
         if (link.Owner is null)
         {
             StaticLayoutVersion++;
         }
 
-        _spareLinks.Push(link);
+        link.Park();
+        Spare(link);
+    }
+
+    private void Spare(BodyLink link)
+    {
+        if (link.Body.IsActive)
+        {
+            _spareLinks.Push(link);
+        }
+        else
+        {
+            // Asked again each step: a body that was falling asleep as it was parked may still drop off once.
+            link.Body.SetActivationState(true);
+            _wakingLinks.Add(link);
+        }
+    }
+
+    private BodyLink? TakeAwakeSpare()
+    {
+        while (_spareLinks.TryPop(out BodyLink? spare))
+        {
+            if (spare.Body.IsActive)
+            {
+                return spare;
+            }
+
+            Spare(spare);
+        }
+
+        return null;
+    }
+
+    private void OfferWokenLinks()
+    {
+        for (int i = _wakingLinks.Count - 1; i >= 0; i--)
+        {
+            BodyLink link = _wakingLinks[i];
+            if (link.Body.IsActive)
+            {
+                _wakingLinks.RemoveAt(i);
+                _spareLinks.Push(link);
+            }
+            else
+            {
+                link.Body.SetActivationState(true);
+            }
+        }
     }
 
     /// <summary>
