@@ -44,6 +44,12 @@ public abstract class Collider : Behaviour
     /// <summary>Order of joining the simulation; pair keys and dispatch order use it.</summary>
     internal int Id { get; set; }
 
+    /// <summary>
+    /// Order in which the current shape was put on its body; the side whose shape came first hears of a
+    /// collision first. (The library's shape ids cannot tell: shapes are reused.)
+    /// </summary>
+    internal long ShapeOrder { get; set; }
+
     /// <summary>The point of the shape nearest to <paramref name="position"/>; the position itself when it is inside.</summary>
     public abstract Vector3 ClosestPoint(Vector3 position);
 
@@ -61,7 +67,8 @@ public abstract class Collider : Behaviour
     /// <summary>The shape's size in world units plus its pose relative to the body frame.</summary>
     internal abstract ShapeSettings ReadSettings(Transform bodyFrame);
 
-    internal abstract RigidBodyShape BuildShape(in ShapeSettings settings);
+    /// <summary>A simulated shape for <paramref name="settings"/>, taken from <paramref name="shelf"/>.</summary>
+    internal abstract RigidBodyShape BuildShape(in ShapeSettings settings, ShapeShelf shelf);
 
     private protected abstract Bounds ComputeBounds();
 

@@ -33,7 +33,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
     // out, so a body taken from here starts as a new one would; the others wake over the next step.
     private readonly Stack<BodyLink> _spareLinks = [];
     private readonly List<BodyLink> _wakingLinks = [];
+    private readonly ShapeShelf _shapes = new();
     private int _nextColliderId;
+    private long _nextShapeOrder;
     private bool _shutDown;
 
     public PhysicsWorld(GameHost host)
@@ -361,8 +363,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
         foreach (Collider c in colliders)
         {
             ShapeSettings settings = single ? c.Settings with { LocalPosition = Vector3.zero, LocalRotation = Quaternion.identity } : c.Settings;
-            RigidBodyShape shape = c.BuildShape(settings);
+            RigidBodyShape shape = c.BuildShape(settings, _shapes);
             c.Shape = shape;
+            c.ShapeOrder = _nextShapeOrder++;
             c.SimulatedAsTrigger = settings.IsTrigger;
             _colliderOfShape[shape.ShapeId] = c;
             link.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -385,6 +388,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
 
         _colliderOfShape.Remove(shape.ShapeId);
         link.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        _shapes.GiveBack(shape);
         collider.Shape = null;
     }
 

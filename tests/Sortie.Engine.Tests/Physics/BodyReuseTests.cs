@@ -162,6 +162,147 @@ public class BodyReuseTests
     }
 
     /// <summary>
+    /// A projectile whose shape is taken over from one that left before the wall it hits was built is told of the
+    /// hit as a new projectile would be: the same side hears first, with the same contacts, normals, relative
+    /// velocity and impulse (the library sees the two in the other order, so its sums may differ in the last bits).
+    /// </summary>
+    [Fact]
+    public void A_collision_of_a_reused_shape_is_told_as_for_a_new_one()
+    {
+        static (List<string> Journal, List<RecordedCollision> Heard) Run(bool shapeUsedBefore)
+        {
+            using GameHost host = TestGame.Create();
+            if (shapeUsedBefore)
+            {
+                SphereCollider earlier = host.Add<SphereCollider>("Earlier", new Vector3(5f, 1f, 5f), Kind.Dynamic, setup: c => c.radius = 0.05f);
+                host.Frames(2);
+                earlier.SceneObject.SetActive(false);
+            }
+            else
+            {
+                host.Frames(2);
+            }
+
+            var journal = new List<string>();
+            BoxCollider wall = host.Add<BoxCollider>("Wall", new Vector3(0f, 1f, 0.5f), journal: journal, setup: c => c.size = new Vector3(4f, 2f, 0.2f));
+            SphereCollider bullet = host.Add<SphereCollider>("Bullet", new Vector3(0.3f, 1f, -0.2f), Kind.Dynamic, journal: journal, setup: c => c.radius = 0.05f);
+            bullet.Rb().velocity = new Vector3(0.5f, 0f, 40f);
+            host.Frames(5);
+            List<RecordedCollision> heard = [.. wall.GetComponent<ContactRecorder>()!.collisions, .. bullet.GetComponent<ContactRecorder>()!.collisions];
+            return (journal, heard);
+        }
+
+        (List<string> freshJournal, List<RecordedCollision> fresh) = Run(shapeUsedBefore: false);
+        (List<string> reusedJournal, List<RecordedCollision> reused) = Run(shapeUsedBefore: true);
+
+        Assert.Equal(["Wall.Collision(Bullet)", "Bullet.Collision(Wall)"], freshJournal);
+        Assert.Equal(freshJournal, reusedJournal);
+        Assert.Equal(fresh.Count, reused.Count);
+        for (int i = 0; i < fresh.Count; i++)
+        {
+            Assert.Equal(fresh[i].collider.Name, reused[i].collider.Name);
+            Near(fresh[i].relativeVelocity, reused[i].relativeVelocity);
+            Near(fresh[i].impulse, reused[i].impulse);
+            Assert.Equal(fresh[i].contacts.Length, reused[i].contacts.Length);
+            for (int k = 0; k < fresh[i].contacts.Length; k++)
+            {
+                Near(fresh[i].contacts[k].point, reused[i].contacts[k].point);
+                Near(fresh[i].contacts[k].normal, reused[i].contacts[k].normal);
+            }
+        }
+    }
+
+    public enum ShapeKind
+    {
+        Box,
+        Sphere,
+        Capsule,
+    }
+
+    private static readonly Vector3[] RayStarts =
+    [
+        new(10f, 0f, 0f), new(-10f, 0f, 0f), new(0f, 10f, 0f), new(0f, -10f, 0f), new(0f, 0f, 10f), new(0f, 0f, -10f), new(6f, 5f, -4f),
+    ];
+
+    /// <summary>
+    /// A collider that takes over a kept shape of its kind, made for another size and place, is hit by rays
+    /// exactly where a new shape of its own would be.
+    /// </summary>
+    [Theory]
+    [InlineData(ShapeKind.Box, false)]
+    [InlineData(ShapeKind.Box, true)]
+    [InlineData(ShapeKind.Sphere, false)]
+    [InlineData(ShapeKind.Sphere, true)]
+    [InlineData(ShapeKind.Capsule, false)]
+    [InlineData(ShapeKind.Capsule, true)]
+    public void A_kept_shape_takes_the_size_and_place_of_its_new_collider(ShapeKind kind, bool offCentre)
+    {
+        static List<Vector3> Hits(ShapeKind kind, bool offCentre, bool keptShape)
+        {
+            using GameHost host = TestGame.Create();
+            if (keptShape)
+            {
+                Collider earlier = Shaped(host, kind, new Vector3(8f, 0f, 0f), big: true, offCentre);
+                host.Frames();
+                earlier.SceneObject.SetActive(false);
+            }
+
+            host.Frames();
+            Shaped(host, kind, Vector3.zero, big: false, offCentre);
+            var hits = new List<Vector3>();
+            foreach (Vector3 from in RayStarts)
+            {
+                Assert.True(host.Physics().Raycast(from, -from, out RaycastHit hit, 20f), $"a ray from {from} missed");
+                hits.Add(hit.point);
+            }
+
+            return hits;
+        }
+
+        Assert.Equal(Hits(kind, offCentre, keptShape: false), Hits(kind, offCentre, keptShape: true));
+    }
+
+    /// <summary>
+    /// A kinematic body with a collider of the kind and a small sphere well aside, so each shape carries its own
+    /// place on the body. The big one lies along another axis and off centre the other way.
+    /// </summary>
+    private static Collider Shaped(GameHost host, ShapeKind kind, Vector3 at, bool big, bool offCentre)
+    {
+        Vector3 centre = !offCentre ? Vector3.zero : big ? new Vector3(0.5f, 0f, 0f) : new Vector3(0f, 0.15f, -0.2f);
+        void Aside(Collider c)
+        {
+            c.center = centre;
+            SphereCollider aside = c.SceneObject.AddComponent<SphereCollider>();
+            aside.radius = big ? 0.3f : 0.1f;
+            aside.center = big ? new Vector3(-3f, 2f, 1f) : new Vector3(3f, 3f, 3f);
+        }
+
+        return kind switch
+        {
+            ShapeKind.Box => host.Add<BoxCollider>("Box", at, Kind.Kinematic, setup: c =>
+            {
+                c.size = big ? new Vector3(2f, 3f, 1f) : new Vector3(0.6f, 0.8f, 1.2f);
+                Aside(c);
+            }),
+            ShapeKind.Sphere => host.Add<SphereCollider>("Sphere", at, Kind.Kinematic, setup: c =>
+            {
+                c.radius = big ? 1.5f : 0.4f;
+                Aside(c);
+            }),
+            _ => host.Add<CapsuleCollider>("Capsule", at, Kind.Kinematic, setup: c =>
+            {
+                c.radius = big ? 0.8f : 0.3f;
+                c.height = big ? 4f : 1.4f;
+                c.direction = !offCentre ? 1 : big ? 0 : 2;
+                Aside(c);
+            }),
+        };
+    }
+
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True((expected - actual).magnitude < 1e-3f, $"expected {expected}, got {actual}");
+
+    /// <summary>
     /// A ball leaves while a crate falls toward the place it held: the zone it sat in hears one exit, the
     /// crate falls through the ball's place to the floor, and neither rays nor the zone find anything there.
     /// </summary>
