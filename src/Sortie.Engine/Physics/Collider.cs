@@ -41,6 +41,9 @@ public abstract class Collider : Behaviour
     /// <summary>The trigger flag the current shape was built with (the field may have changed since).</summary>
     internal bool SimulatedAsTrigger { get; set; }
 
+    /// <summary>Static and marked as a navigation obstacle when it joined: its leaving changes the navigation mesh.</summary>
+    internal bool JoinedAsObstacle { get; set; }
+
     /// <summary>Order of joining the simulation; pair keys and dispatch order use it.</summary>
     internal int Id { get; set; }
 

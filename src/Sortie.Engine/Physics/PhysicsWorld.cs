@@ -63,7 +63,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
     /// <summary>Colliders in the simulation, static ones included.</summary>
     public int ColliderCount => _colliderOfShape.Count;
 
-    /// <summary>Bumped whenever a static body joins or leaves, so the navigation mesh knows to rebuild.</summary>
+    /// <summary>
+    /// Bumped whenever a static collider marked as a navigation obstacle joins or leaves, so the navigation mesh
+    /// knows to rebuild; other static colliders (a fire on the ground, a pickup) leave it as it is.
+    /// </summary>
     public int StaticLayoutVersion { get; private set; }
 
     /// <summary>Live static colliders marked as navigation obstacles, in the order they joined.</summary>
@@ -151,6 +154,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
         collider.Id = _nextColliderId++;
         collider.Link = link;
         link.Colliders.Add(collider);
+        collider.JoinedAsObstacle = owner is null && collider.navigationObstacle;
+        if (collider.JoinedAsObstacle)
+        {
+            StaticLayoutVersion++;
+        }
+
         RebuildShapes(link);
     }
 
@@ -172,6 +181,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
         RemoveShape(collider, link);
         link.Colliders.Remove(collider);
         collider.Link = null;
+        if (collider.JoinedAsObstacle)
+        {
+            collider.JoinedAsObstacle = false;
+            StaticLayoutVersion++;
+        }
+
         if (link.Colliders.Count == 0)
         {
             RemoveLink(link);
@@ -267,11 +282,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
         }
 
         _links.Add(link);
-        if (owner is null)
-        {
-            StaticLayoutVersion++;
-        }
-
         return link;
     }
 
@@ -284,11 +294,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
         }
 
         _links.Remove(link);
-        if (link.Owner is null)
-        {
-            StaticLayoutVersion++;
-        }
-
         link.Park();
         Spare(link);
     }
