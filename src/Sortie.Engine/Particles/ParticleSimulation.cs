@@ -29,7 +29,7 @@ public sealed class ParticleSimulation : IInternalUpdateSystem
 
         foreach (ParticleSystem system in _systems)
         {
-            system.Simulate(dt);
+            system.Simulate(dt, this);
         }
     }
 

@@ -171,11 +171,11 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
-    internal void Simulate(float dt)
+    internal void Simulate(float dt, ParticleSimulation simulation)
     {
         if (!IsAlive())
         {
-            HandBackBuffer(ParticleSimulation.For(Host));
+            HandBackBuffer(simulation);
             return;
         }
 
