@@ -5,9 +5,9 @@ namespace Sortie.Engine.Particles;
 /// <summary>Moves every live particle system once a frame, after the animators, in scaled frame time.</summary>
 public sealed class ParticleSimulation : IInternalUpdateSystem
 {
-    private readonly GameHost _host;
     private const int SmallestBuffer = 8;
 
+    private readonly GameHost _host;
     private readonly List<ParticleSystem> _systems = [];
 
     // Particle buffers of systems that had nothing left to show, by length, for the next system that needs one.

@@ -306,7 +306,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
         }
         else
         {
-            // Asked again each step: a body that was falling asleep as it was parked may still drop off once.
+            // It wakes over the next step; asked again after each one, as a body that was about to fall
+            // asleep when it was parked may still drop off once.
             link.Body.SetActivationState(true);
             _wakingLinks.Add(link);
         }
