@@ -46,7 +46,7 @@ public sealed class AudioSource : Behaviour
         set => _volume = float.IsNaN(value) ? _volume : Math.Clamp(value, 0f, 1f);
     }
 
-    public bool isPlaying => !_paused && (_delayLeft.HasValue || MainVoiceSounds || _oneShots.Exists(s => !Device.HasEnded(s.Voice)));
+    public bool isPlaying => !_paused && (_delayLeft.HasValue || MainVoiceSounds || AnyOneShotSounds());
 
     /// <summary>Seconds into the main clip; 0 when it is not playing (stop rewinds).</summary>
     public float time => _voice is { } v ? (float)Device.GetPosition(v) : 0f;
@@ -165,7 +165,7 @@ public sealed class AudioSource : Behaviour
             _voice = null;
         }
 
-        _oneShots.RemoveAll(s => Device.HasEnded(s.Voice));
+        DropEndedOneShots();
         if (_voice is { } v)
         {
             Device.SetVolume(v, EffectiveVolume(1f));
@@ -178,6 +178,33 @@ public sealed class AudioSource : Behaviour
         }
 
         return _voice.HasValue || _delayLeft.HasValue || _oneShots.Count > 0;
+    }
+
+    private bool AnyOneShotSounds()
+    {
+        foreach (OneShot shot in _oneShots)
+        {
+            if (!Device.HasEnded(shot.Voice))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void DropEndedOneShots()
+    {
+        int kept = 0;
+        for (int i = 0; i < _oneShots.Count; i++)
+        {
+            if (!Device.HasEnded(_oneShots[i].Voice))
+            {
+                _oneShots[kept++] = _oneShots[i];
+            }
+        }
+
+        _oneShots.RemoveRange(kept, _oneShots.Count - kept);
     }
 
     private float EffectiveVolume(float scale)

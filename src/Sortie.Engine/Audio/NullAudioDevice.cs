@@ -9,6 +9,7 @@ public sealed class NullAudioDevice : IAudioDevice
 {
     private readonly Dictionary<int, NullVoice> _voices = [];
     private readonly List<NullVoice> _started = [];
+    private readonly List<int> _ended = [];
     private int _nextId = 1;
 
     /// <summary>The voices that have not ended, in start order.</summary>
@@ -37,13 +38,37 @@ public sealed class NullAudioDevice : IAudioDevice
         }
     }
 
-    public void Pause(AudioVoice voice) => With(voice, v => v.Paused = true);
+    public void Pause(AudioVoice voice)
+    {
+        if (_voices.TryGetValue(voice.Id, out NullVoice? v))
+        {
+            v.Paused = true;
+        }
+    }
 
-    public void Resume(AudioVoice voice) => With(voice, v => v.Paused = false);
+    public void Resume(AudioVoice voice)
+    {
+        if (_voices.TryGetValue(voice.Id, out NullVoice? v))
+        {
+            v.Paused = false;
+        }
+    }
 
-    public void SetVolume(AudioVoice voice, float volume) => With(voice, v => v.Volume = volume);
+    public void SetVolume(AudioVoice voice, float volume)
+    {
+        if (_voices.TryGetValue(voice.Id, out NullVoice? v))
+        {
+            v.Volume = volume;
+        }
+    }
 
-    public void SetPitch(AudioVoice voice, float pitch) => With(voice, v => v.Pitch = pitch);
+    public void SetPitch(AudioVoice voice, float pitch)
+    {
+        if (_voices.TryGetValue(voice.Id, out NullVoice? v))
+        {
+            v.Pitch = pitch;
+        }
+    }
 
     public bool HasEnded(AudioVoice voice) => !_voices.ContainsKey(voice.Id);
 
@@ -55,7 +80,7 @@ public sealed class NullAudioDevice : IAudioDevice
     /// </summary>
     public void Update(double realDeltaSeconds)
     {
-        List<int>? ended = null;
+        _ended.Clear();
         foreach (NullVoice v in _voices.Values)
         {
             if (v.Paused)
@@ -77,21 +102,13 @@ public sealed class NullAudioDevice : IAudioDevice
             }
             else
             {
-                (ended ??= []).Add(v.Voice.Id);
+                _ended.Add(v.Voice.Id);
             }
         }
 
-        foreach (int id in ended ?? [])
+        foreach (int id in _ended)
         {
             _voices.Remove(id);
-        }
-    }
-
-    private void With(AudioVoice voice, Action<NullVoice> change)
-    {
-        if (_voices.TryGetValue(voice.Id, out NullVoice? v))
-        {
-            change(v);
         }
     }
 }

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 using Sortie.Engine.Objects;
 
@@ -5,19 +7,22 @@ namespace Sortie.Engine.Events;
 
 /// <summary>
 /// One listener of a wired event as a scene file wires it: a target object or component, one of its
-/// methods, and optionally a fixed argument. Built once at load; calling it is a delegate call.
+/// methods, and optionally a fixed argument. Built once at load; calling it is a delegate call, compiled
+/// once per method, so a call allocates nothing.
 /// </summary>
 public sealed class SceneListener
 {
-    private readonly Action<object?> _invoke;
+    private static readonly ConcurrentDictionary<MethodInfo, Action<object, object?>> Callers = new();
 
-    private SceneListener(EngineObject target, string method, object? argument, bool hasArgument, Action<object?> invoke)
+    private readonly Action<object, object?> _call;
+
+    private SceneListener(EngineObject target, string method, object? argument, bool hasArgument, MethodInfo callee)
     {
         Target = target;
         Method = method;
         Argument = argument;
         HasArgument = hasArgument;
-        _invoke = invoke;
+        _call = CallerOf(callee);
     }
 
     public EngineObject Target { get; }
@@ -34,18 +39,9 @@ public sealed class SceneListener
 
     internal void Invoke(object? eventArgument)
     {
-        if (!EngineObject.IsAlive(Target))
+        if (EngineObject.IsAlive(Target))
         {
-            return;
-        }
-
-        try
-        {
-            _invoke(eventArgument);
-        }
-        catch (TargetInvocationException ex) when (ex.InnerException is not null)
-        {
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(ex.InnerException);
+            _call(Target, UsesEventArgument ? eventArgument : Argument);
         }
     }
 
@@ -76,7 +72,7 @@ public sealed class SceneListener
                 ParameterInfo[] ps = m.GetParameters();
                 if (ps.Length == 1 && TryConvert(argument, ps[0].ParameterType, out object? converted))
                 {
-                    return new SceneListener(target, method, converted, true, _ => m.Invoke(target, [converted]));
+                    return new SceneListener(target, method, converted, true, m);
                 }
             }
 
@@ -91,7 +87,7 @@ public sealed class SceneListener
                 ParameterInfo[] ps = m.GetParameters();
                 if (ps.Length == 1 && ps[0].ParameterType.IsAssignableFrom(eventArgumentType))
                 {
-                    return new SceneListener(target, method, null, false, a => m.Invoke(target, [a])) { UsesEventArgument = true };
+                    return new SceneListener(target, method, null, false, m) { UsesEventArgument = true };
                 }
             }
         }
@@ -100,7 +96,7 @@ public sealed class SceneListener
         {
             if (m.GetParameters().Length == 0)
             {
-                return new SceneListener(target, method, null, false, _ => m.Invoke(target, null));
+                return new SceneListener(target, method, null, false, m);
             }
         }
 
@@ -109,6 +105,17 @@ public sealed class SceneListener
             : $"{target.GetType().Name}.{method} takes neither nothing nor a {eventArgumentType.Name}";
         return null;
     }
+
+    /// <summary>Calls <paramref name="method"/> (no parameter or one) on a target, with the argument converted to the parameter's type.</summary>
+    private static Action<object, object?> CallerOf(MethodInfo method) => Callers.GetOrAdd(method, static m =>
+    {
+        ParameterExpression target = Expression.Parameter(typeof(object), "target");
+        ParameterExpression argument = Expression.Parameter(typeof(object), "argument");
+        ParameterInfo[] parameters = m.GetParameters();
+        Expression[] arguments = parameters.Length == 0 ? [] : [Expression.Convert(argument, parameters[0].ParameterType)];
+        MethodCallExpression call = Expression.Call(Expression.Convert(target, m.DeclaringType!), m, arguments);
+        return Expression.Lambda<Action<object, object?>>(call, target, argument).Compile();
+    });
 
     private static string Describe(object? value) => value is null ? "null" : $"a {value.GetType().Name} ({value})";
 

@@ -39,6 +39,7 @@ public sealed class GameHost : IDisposable
     private static GameHost? _current;
 
     private readonly ManualClock? _manualClock;
+    private readonly Cloner _cloner;
     private double _fixedAccumulator;
     private bool _started;
     private bool _shutDown;
@@ -64,6 +65,7 @@ public sealed class GameHost : IDisposable
         Objects = new ObjectRegistry(Scenes);
         Preferences = options.Preferences ?? new MemoryPreferenceStore();
         Resources = options.Resources ?? new EmptyResourceFolder();
+        _cloner = new Cloner(this);
         _current = this;
     }
 
@@ -238,7 +240,7 @@ public sealed class GameHost : IDisposable
         SceneObject copy;
         using (Lifecycle.HoldActivation())
         {
-            copy = new Cloner(this).CloneTree(original, asTemplate: false);
+            copy = FreeCloner().CloneTree(original, asTemplate: false);
             if (parent is not null)
             {
                 copy.Transform.SetParent(parent, worldPositionStays);
@@ -248,6 +250,9 @@ public sealed class GameHost : IDisposable
         return copy;
     }
 
+    /// <summary>The host's cloner, reused copy after copy; a copy made while it is busy gets a cloner of its own.</summary>
+    private Cloner FreeCloner() => _cloner.IsBusy ? new Cloner(this) : _cloner;
+
     public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(original);
@@ -255,7 +260,7 @@ public sealed class GameHost : IDisposable
         SceneObject copy;
         using (Lifecycle.HoldActivation())
         {
-            copy = new Cloner(this).CloneTree(original, asTemplate: false);
+            copy = FreeCloner().CloneTree(original, asTemplate: false);
             if (parent is not null)
             {
                 copy.Transform.SetParent(parent, worldPositionStays: false);

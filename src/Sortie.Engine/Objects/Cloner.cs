@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 using Sortie.Engine.Diagnostics;
 using Sortie.Engine.Events;
@@ -13,24 +15,68 @@ namespace Sortie.Engine.Objects;
 /// </summary>
 internal sealed class Cloner
 {
+    // Per type: one compiled copy of all its value-type configuration fields (no boxing), and the other fields.
+    private static readonly ConcurrentDictionary<Type, FieldPlan> Plans = new();
+
     private readonly GameHost _host;
     private readonly Dictionary<EngineObject, EngineObject> _map = new(ReferenceEqualityComparer.Instance);
 
     public Cloner(GameHost host) => _host = host;
 
+    /// <summary>Set while a copy is being made; a copy asked for meanwhile needs a cloner of its own.</summary>
+    public bool IsBusy { get; private set; }
+
     /// <summary>Copies <paramref name="original"/>'s tree as a new, not yet activated object tree.</summary>
-    public SceneObject CloneTree(SceneObject original, bool asTemplate) => CloneTrees([original], asTemplate)[0];
+    public SceneObject CloneTree(SceneObject original, bool asTemplate)
+    {
+        Begin();
+        try
+        {
+            SceneObject copy = CopyObjects(original, null, asTemplate);
+            CopyConfigurations();
+            return copy;
+        }
+        finally
+        {
+            End();
+        }
+    }
 
     /// <summary>Copies several trees in one pass, so references between them are remapped too (a scene's roots).</summary>
     public SceneObject[] CloneTrees(IReadOnlyList<SceneObject> originals, bool asTemplate)
     {
-        _map.Clear();
-        var copies = new SceneObject[originals.Count];
-        for (int i = 0; i < copies.Length; i++)
+        Begin();
+        try
         {
-            copies[i] = CopyObjects(originals[i], null, asTemplate);
-        }
+            var copies = new SceneObject[originals.Count];
+            for (int i = 0; i < copies.Length; i++)
+            {
+                copies[i] = CopyObjects(originals[i], null, asTemplate);
+            }
 
+            CopyConfigurations();
+            return copies;
+        }
+        finally
+        {
+            End();
+        }
+    }
+
+    private void Begin()
+    {
+        IsBusy = true;
+        _map.Clear();
+    }
+
+    private void End()
+    {
+        _map.Clear();
+        IsBusy = false;
+    }
+
+    private void CopyConfigurations()
+    {
         foreach ((EngineObject from, EngineObject to) in _map)
         {
             if (from is Component c && c is not Transform)
@@ -43,12 +89,9 @@ internal sealed class Cloner
         {
             if (from is Component c && c is not Transform)
             {
-                _host.Lifecycle.Guard((Component)to, nameof(Component.OnCloned), x => x.OnCloned(c));
+                _host.Lifecycle.Guard((Component)to, nameof(Component.OnCloned), static (copy, original) => copy.OnCloned(original), c);
             }
         }
-
-        _map.Clear();
-        return copies;
     }
 
     private SceneObject CopyObjects(SceneObject original, SceneObject? parentCopy, bool asTemplate)
@@ -73,8 +116,10 @@ internal sealed class Cloner
         _map[original] = copy;
         _map[t] = copy.Transform;
 
-        foreach (Component c in original.Components)
+        IReadOnlyList<Component> components = original.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            Component c = components[i];
             if (c is Transform || c.IsDestroyed)
             {
                 continue;
@@ -99,7 +144,9 @@ internal sealed class Cloner
 
     private void CopyFields(object from, object to)
     {
-        foreach (FieldInfo f in SerializedFields.For(from.GetType()))
+        FieldPlan plan = Plans.GetOrAdd(from.GetType(), static type => new FieldPlan(type));
+        plan.CopyValues?.Invoke(from, to);
+        foreach (FieldInfo f in plan.Others)
         {
             f.SetValue(to, CopyValue(f.GetValue(from), f.FieldType, to));
         }
@@ -158,6 +205,43 @@ internal sealed class Cloner
         // Anything else (delegates, runtime caches) is shared, as a scene file could never have set it.
         _ = declared;
         return value;
+    }
+
+    /// <summary>
+    /// How a type's configuration is copied: value-type fields are copied as they are (they hold no references
+    /// to remap), all at once by a compiled method; the other fields go through <see cref="CopyValue"/>.
+    /// </summary>
+    private sealed class FieldPlan
+    {
+        public FieldPlan(Type type)
+        {
+            FieldInfo[] fields = SerializedFields.For(type);
+            ParameterExpression from = Expression.Parameter(typeof(object), "from");
+            ParameterExpression to = Expression.Parameter(typeof(object), "to");
+            var copies = new List<Expression>();
+            var others = new List<FieldInfo>();
+            foreach (FieldInfo f in fields)
+            {
+                if (f.FieldType.IsValueType)
+                {
+                    Type owner = f.DeclaringType!;
+                    copies.Add(Expression.Assign(
+                        Expression.Field(Expression.Convert(to, owner), f),
+                        Expression.Field(Expression.Convert(from, owner), f)));
+                }
+                else
+                {
+                    others.Add(f);
+                }
+            }
+
+            CopyValues = copies.Count == 0 ? null : Expression.Lambda<Action<object, object>>(Expression.Block(copies), from, to).Compile();
+            Others = [.. others];
+        }
+
+        public Action<object, object>? CopyValues { get; }
+
+        public FieldInfo[] Others { get; }
     }
 
     private IWiredEvent CopyEvent(IWiredEvent source, object owner)

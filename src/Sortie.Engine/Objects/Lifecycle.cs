@@ -387,11 +387,14 @@ public sealed class Lifecycle
     }
 
     /// <summary>Calls an engine-made callback, logging (not propagating) what it throws: one broken component never stops the game.</summary>
-    internal void Guard(Component c, string callback, Action<Component> invoke)
+    internal void Guard(Component c, string callback, Action<Component> invoke) => Guard(c, callback, static (x, call) => call(x), invoke);
+
+    /// <summary>Calls <paramref name="invoke"/> with an argument; a static lambda then makes no closure per call.</summary>
+    internal void Guard<TArgument>(Component c, string callback, Action<Component, TArgument> invoke, TArgument argument)
     {
         try
         {
-            invoke(c);
+            invoke(c, argument);
         }
         catch (Exception ex)
         {

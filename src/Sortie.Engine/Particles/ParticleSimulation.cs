@@ -5,8 +5,13 @@ namespace Sortie.Engine.Particles;
 /// <summary>Moves every live particle system once a frame, after the animators, in scaled frame time.</summary>
 public sealed class ParticleSimulation : IInternalUpdateSystem
 {
+    private const int SmallestBuffer = 8;
+
     private readonly GameHost _host;
     private readonly List<ParticleSystem> _systems = [];
+
+    // Particle buffers of systems that had nothing left to show, by length, for the next system that needs one.
+    private readonly Dictionary<int, Stack<Particle[]>> _spareBuffers = [];
 
     public ParticleSimulation(GameHost host) => _host = host;
 
@@ -24,7 +29,7 @@ public sealed class ParticleSimulation : IInternalUpdateSystem
 
         foreach (ParticleSystem system in _systems)
         {
-            system.Simulate(dt);
+            system.Simulate(dt, this);
         }
     }
 
@@ -37,4 +42,21 @@ public sealed class ParticleSimulation : IInternalUpdateSystem
     }
 
     internal void Remove(ParticleSystem system) => _systems.Remove(system);
+
+    /// <summary>The buffer length for <paramref name="needed"/> (at most <paramref name="maximum"/>) particles: the next power of two, within the maximum.</summary>
+    internal static int BufferSize(int needed, int maximum) =>
+        Math.Min(maximum, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(needed, SmallestBuffer)));
+
+    internal Particle[] TakeBuffer(int length) =>
+        _spareBuffers.TryGetValue(length, out Stack<Particle[]>? spare) && spare.TryPop(out Particle[]? buffer) ? buffer : new Particle[length];
+
+    internal void GiveBackBuffer(Particle[] buffer)
+    {
+        if (!_spareBuffers.TryGetValue(buffer.Length, out Stack<Particle[]>? spare))
+        {
+            _spareBuffers[buffer.Length] = spare = new Stack<Particle[]>();
+        }
+
+        spare.Push(buffer);
+    }
 }

@@ -10,7 +10,7 @@ namespace Sortie.Engine.Particles;
 /// internal updates in scaled frame time, drawing randomness from the game's seeded source so a run repeats.
 /// A cycle lasts <see cref="duration"/> seconds, emitting <see cref="rateOverTime"/> particles a second plus its
 /// bursts; a looping system starts the next cycle, a non-looping one stops emitting and stops playing once its
-/// last particle is gone. Particles live in a fixed pool of <see cref="maxParticles"/>; emission beyond it is
+/// last particle is gone. At most <see cref="maxParticles"/> particles live at once; emission beyond that is
 /// dropped. A disabled or inactive system stands still.
 /// </summary>
 public sealed class ParticleSystem : Behaviour
@@ -110,8 +110,15 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Emits <paramref name="count"/> particles now, playing or not.</summary>
     public void Emit(int count)
     {
-        EnsurePool();
-        for (int i = 0; i < count && _count < _particles.Length; i++)
+        KeepWithinMaximum();
+        int emitted = Math.Min(Math.Max(0, count), Math.Max(0, maxParticles) - _count);
+        if (emitted <= 0)
+        {
+            return;
+        }
+
+        Reserve(_count + emitted);
+        for (int i = 0; i < emitted; i++)
         {
             _particles[_count++] = NewParticle(Host.Random);
         }
@@ -154,16 +161,30 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
-    protected internal override void OnDisable() => ParticleSimulation.For(Host).Remove(this);
-
-    internal void Simulate(float dt)
+    protected internal override void OnDisable()
     {
-        if (_paused || !IsAlive())
+        ParticleSimulation simulation = ParticleSimulation.For(Host);
+        simulation.Remove(this);
+        if (!IsAlive())
+        {
+            HandBackBuffer(simulation);
+        }
+    }
+
+    internal void Simulate(float dt, ParticleSimulation simulation)
+    {
+        if (!IsAlive())
+        {
+            HandBackBuffer(simulation);
+            return;
+        }
+
+        if (_paused)
         {
             return;
         }
 
-        EnsurePool();
+        KeepWithinMaximum();
         Age(dt);
         if (_playing)
         {
@@ -175,13 +196,32 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
-    private void EnsurePool()
+    private void KeepWithinMaximum() => _count = Math.Min(_count, Math.Max(0, maxParticles));
+
+    /// <summary>
+    /// Room for <paramref name="needed"/> particles. Buffers come from the simulation's shelf in a few sizes,
+    /// so a short burst holds a small one and a system that is done passes its buffer on to the next.
+    /// </summary>
+    private void Reserve(int needed)
     {
-        int size = Math.Max(0, maxParticles);
-        if (_particles.Length != size)
+        if (needed <= _particles.Length)
         {
-            Array.Resize(ref _particles, size);
-            _count = Math.Min(_count, size);
+            return;
+        }
+
+        ParticleSimulation simulation = ParticleSimulation.For(Host);
+        Particle[] bigger = simulation.TakeBuffer(ParticleSimulation.BufferSize(needed, maxParticles));
+        _particles.AsSpan(0, _count).CopyTo(bigger);
+        HandBackBuffer(simulation);
+        _particles = bigger;
+    }
+
+    private void HandBackBuffer(ParticleSimulation simulation)
+    {
+        if (_particles.Length > 0)
+        {
+            simulation.GiveBackBuffer(_particles);
+            _particles = [];
         }
     }
 

@@ -18,6 +18,9 @@ internal sealed class BodyLink
     private const float TeleportAngleDegrees = 90f;
     private const float MinimumMass = 1e-4f;
 
+    // How long a body rests before it may fall asleep, as the library sets it on a new body.
+    private static readonly TimeSpan LibraryDeactivationTime = TimeSpan.FromSeconds(1);
+
     private int _syncedPose;
     private Vector3 _driveVelocity;
     private Vector3 _driveAngularVelocity;
@@ -29,16 +32,20 @@ internal sealed class BodyLink
     private float _appliedAngularDrag;
     private MotionAxes _appliedAxes;
 
-    public BodyLink(RigidBody body, Rigidbody? owner, Transform frame) => Join(body, owner, frame);
-
-    /// <summary>
-    /// Starts (or, for a link taken back from the world's pool, starts again) as a fresh link of
-    /// <paramref name="body"/>: every field the previous use set is back at its first value.
-    /// </summary>
-    [MemberNotNull(nameof(Body), nameof(Frame))]
-    public void Join(RigidBody body, Rigidbody? owner, Transform frame)
+    public BodyLink(RigidBody body, Rigidbody? owner, Transform frame)
     {
         Body = body;
+        Join(owner, frame);
+    }
+
+    /// <summary>
+    /// Starts (or, for a parked link taken back from the world's pool, starts again) as a fresh link: every
+    /// field the previous use set, on the link and on its body, is back at its first value.
+    /// </summary>
+    [MemberNotNull(nameof(Frame))]
+    public void Join(Rigidbody? owner, Transform frame)
+    {
+        RigidBody body = Body;
         Owner = owner;
         Frame = frame;
         _syncedPose = -1;
@@ -57,6 +64,7 @@ internal sealed class BodyLink
         ContinuousSteps = 0;
         StepStartVelocity = Vector3.zero;
         body.Tag = this;
+        body.DeactivationTime = LibraryDeactivationTime;
         if (owner is null)
         {
             body.MotionType = MotionType.Static;
@@ -70,7 +78,7 @@ internal sealed class BodyLink
         PlaceAtFrame();
     }
 
-    public RigidBody Body { get; private set; }
+    public RigidBody Body { get; }
 
     /// <summary>The engine's rigid body; null for a static collider's body.</summary>
     public Rigidbody? Owner { get; private set; }
@@ -138,6 +146,28 @@ internal sealed class BodyLink
         {
             SwitchMotion(Owner.isKinematic);
         }
+    }
+
+    /// <summary>
+    /// Leaves the world while the library's body stays in it for the next link to join (the library cannot
+    /// take back a body it removed): shapeless, since its colliders have left, so it touches nothing;
+    /// kinematic, at rest, with the library's unit mass; and never falling asleep, as a body woken from sleep
+    /// would sit out the sweep and the collision tests of its first step. Damping is left as it is: it is
+    /// written before a body's first dynamic step.
+    /// </summary>
+    public void Park()
+    {
+        Owner = null;
+        MoveTarget = null;
+        TurnTarget = null;
+        Body.EnableCcd = false;
+        Body.AllowedMotion = MotionAxes.All;
+        Body.AffectedByGravity = true;
+        Body.MotionType = MotionType.Kinematic;
+        Body.Velocity = JVector.Zero;
+        Body.AngularVelocity = JVector.Zero;
+        Body.SetMassInertia();
+        Body.DeactivationTime = TimeSpan.MaxValue;
     }
 
     public static float ValidMass(float mass) => float.IsFinite(mass) ? MathF.Max(mass, MinimumMass) : 1f;

@@ -24,8 +24,7 @@ public sealed class BoxCollider : Collider
 
     internal override ShapeSettings ReadSettings(Transform bodyFrame) => MakeSettings(bodyFrame, WorldSize(), Quaternion.identity);
 
-    internal override RigidBodyShape BuildShape(in ShapeSettings settings) =>
-        OwnedShapes.Place(new OwnedBox(settings.Size.ToJ(), this), settings, this);
+    internal override RigidBodyShape BuildShape(in ShapeSettings settings, ShapeShelf shelf) => shelf.Boxes.Take(settings, this);
 
     private protected override Bounds ComputeBounds()
     {

@@ -35,12 +35,7 @@ public sealed class CapsuleCollider : Collider
         return MakeSettings(bodyFrame, new Vector3(r, h, 0f), AxisRotations[Axis]);
     }
 
-    internal override RigidBodyShape BuildShape(in ShapeSettings settings)
-    {
-        float r = settings.Size.x;
-        float length = OwnedShapes.AtLeastTiny(settings.Size.y - 2f * r);
-        return OwnedShapes.Place(new OwnedCapsule(r, length, this), settings, this);
-    }
+    internal override RigidBodyShape BuildShape(in ShapeSettings settings, ShapeShelf shelf) => shelf.Capsules.Take(settings, this);
 
     private protected override Bounds ComputeBounds()
     {

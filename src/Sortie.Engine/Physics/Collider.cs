@@ -41,8 +41,17 @@ public abstract class Collider : Behaviour
     /// <summary>The trigger flag the current shape was built with (the field may have changed since).</summary>
     internal bool SimulatedAsTrigger { get; set; }
 
+    /// <summary>Static and marked as a navigation obstacle when it joined: its leaving changes the navigation mesh.</summary>
+    internal bool JoinedAsObstacle { get; set; }
+
     /// <summary>Order of joining the simulation; pair keys and dispatch order use it.</summary>
     internal int Id { get; set; }
+
+    /// <summary>
+    /// Order in which the current shape was put on its body; the side whose shape came first hears of a
+    /// collision first. (The library's shape ids cannot tell: shapes are reused.)
+    /// </summary>
+    internal long ShapeOrder { get; set; }
 
     /// <summary>The point of the shape nearest to <paramref name="position"/>; the position itself when it is inside.</summary>
     public abstract Vector3 ClosestPoint(Vector3 position);
@@ -61,7 +70,8 @@ public abstract class Collider : Behaviour
     /// <summary>The shape's size in world units plus its pose relative to the body frame.</summary>
     internal abstract ShapeSettings ReadSettings(Transform bodyFrame);
 
-    internal abstract RigidBodyShape BuildShape(in ShapeSettings settings);
+    /// <summary>A simulated shape for <paramref name="settings"/>, taken from <paramref name="shelf"/>.</summary>
+    internal abstract RigidBodyShape BuildShape(in ShapeSettings settings, ShapeShelf shelf);
 
     private protected abstract Bounds ComputeBounds();
 

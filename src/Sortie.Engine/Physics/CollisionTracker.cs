@@ -32,7 +32,7 @@ internal sealed class CollisionTracker(MessageDelivery delivery, Func<ulong, Col
             return;
         }
 
-        // Body1 carries the shape with the lower id; keep the colliders in the same order as the bodies.
+        // Contacts are read from Body1's side, the body of the shape with the lower id.
         if (!ReferenceEquals(a.Link?.Body, arbiter.Body1))
         {
             (a, b) = (b, a);
@@ -49,7 +49,16 @@ internal sealed class CollisionTracker(MessageDelivery delivery, Func<ulong, Col
         AddContact(ref data, 2, data.Contact2, arbiter, onFirst, _points);
         AddContact(ref data, 3, data.Contact3, arbiter, onFirst, _points);
         Vector3 relative = velocityB - velocityA;
-        _began.Add(new Began(key, a, b, Receiver(a), Receiver(b), first, _points.Count - first, relative));
+
+        // The side whose shape was put on first hears first; told from the other side, every direction turns round.
+        float turn = 1f;
+        if (b.ShapeOrder < a.ShapeOrder)
+        {
+            (a, b) = (b, a);
+            turn = -1f;
+        }
+
+        _began.Add(new Began(key, a, b, Receiver(a), Receiver(b), first, _points.Count - first, relative, turn));
     }
 
     /// <summary>After the step: the impulse each contact ended up applying.</summary>
@@ -66,7 +75,7 @@ internal sealed class CollisionTracker(MessageDelivery delivery, Func<ulong, Col
                 AddImpulse(ref data, 1, data.Contact1, ref sum);
                 AddImpulse(ref data, 2, data.Contact2, ref sum);
                 AddImpulse(ref data, 3, data.Contact3, ref sum);
-                _began[i] = b with { ImpulseOnFirst = -sum.ToEngine() };
+                _began[i] = b with { ImpulseOnFirstBody = -sum.ToEngine() };
             }
         }
 
@@ -110,8 +119,8 @@ internal sealed class CollisionTracker(MessageDelivery delivery, Func<ulong, Col
     /// <summary>What side A (or B) is told: the other collider, the contacts with normals pointing toward itself.</summary>
     private Collision Describe(Began b, bool forFirst, Collision message)
     {
-        float sign = forFirst ? 1f : -1f;
-        message.Reset(forFirst ? b.B : b.A, b.RelativeVelocity * sign, b.ImpulseOnFirst * sign);
+        float sign = forFirst ? b.Turn : -b.Turn;
+        message.Reset(forFirst ? b.B : b.A, b.RelativeVelocity * sign, b.ImpulseOnFirstBody * sign);
         for (int i = b.FirstPoint; i < b.FirstPoint + b.PointCount; i++)
         {
             ContactPoint p = _dispatchingPoints[i];
@@ -147,6 +156,10 @@ internal sealed class CollisionTracker(MessageDelivery delivery, Func<ulong, Col
         }
     }
 
+    /// <summary>
+    /// A new contact: A hears first. Its points, relative velocity and impulse are as seen from the library's
+    /// first body; <see cref="Turn"/> is −1 when that body is B's.
+    /// </summary>
     private readonly record struct Began(
         (ulong, ulong) Key,
         Collider A,
@@ -155,8 +168,9 @@ internal sealed class CollisionTracker(MessageDelivery delivery, Func<ulong, Col
         SceneObject ReceiverB,
         int FirstPoint,
         int PointCount,
-        Vector3 RelativeVelocity)
+        Vector3 RelativeVelocity,
+        float Turn)
     {
-        public Vector3 ImpulseOnFirst { get; init; }
+        public Vector3 ImpulseOnFirstBody { get; init; }
     }
 }

@@ -7,29 +7,52 @@ namespace Sortie.Engine.Physics;
 /// <summary>A simulated shape that knows the collider it stands for, so queries and filters need no lookup.</summary>
 internal interface IOwnedShape
 {
-    Collider Owner { get; }
+    /// <summary>Null only while the shape waits on the shelf for its next collider.</summary>
+    Collider? Owner { get; set; }
 }
 
-internal sealed class OwnedBox(JVector size, Collider owner) : BoxShape(size), IOwnedShape
+/// <summary>A shape centred on its body's origin that takes its size from a collider's settings, again and again.</summary>
+internal interface IReshapable
 {
-    public Collider Owner { get; } = owner;
+    void Reshape(in ShapeSettings settings);
 }
 
-internal sealed class OwnedSphere(float radius, Collider owner) : SphereShape(radius), IOwnedShape
+internal sealed class OwnedBox() : BoxShape(1f), IOwnedShape, IReshapable
 {
-    public Collider Owner { get; } = owner;
+    public Collider? Owner { get; set; }
+
+    public void Reshape(in ShapeSettings settings) => Size = settings.Size.ToJ();
 }
 
-internal sealed class OwnedCapsule(float radius, float length, Collider owner) : CapsuleShape(radius, length), IOwnedShape
+internal sealed class OwnedSphere() : SphereShape(1f), IOwnedShape, IReshapable
 {
-    public Collider Owner { get; } = owner;
+    public Collider? Owner { get; set; }
+
+    public void Reshape(in ShapeSettings settings) => Radius = settings.Size.x;
+}
+
+/// <summary>Its settings' size is (radius, height end to end).</summary>
+internal sealed class OwnedCapsule() : CapsuleShape(), IOwnedShape, IReshapable
+{
+    public Collider? Owner { get; set; }
+
+    public void Reshape(in ShapeSettings settings)
+    {
+        Radius = settings.Size.x;
+        Length = OwnedShapes.AtLeastTiny(settings.Size.y - 2f * settings.Size.x);
+    }
 }
 
 /// <summary>A shape moved off its body's origin (a centre offset, a capsule axis, a child collider).</summary>
-internal sealed class OwnedOffsetShape(RigidBodyShape shape, JVector translation, JMatrix rotation, Collider owner)
-    : TransformedShape(shape, translation, rotation), IOwnedShape
+internal sealed class OwnedOffsetShape(RigidBodyShape shape) : TransformedShape(shape, JVector.Zero), IOwnedShape
 {
-    public Collider Owner { get; } = owner;
+    public Collider? Owner { get; set; }
+
+    public void Place(in ShapeSettings settings)
+    {
+        Translation = settings.LocalPosition.ToJ();
+        Transformation = JMatrix.CreateFromQuaternion(settings.LocalRotation.ToJ());
+    }
 }
 
 internal static class OwnedShapes
@@ -37,16 +60,9 @@ internal static class OwnedShapes
     private const int CircleSegments = 16;
     private const float Tiny = 1e-4f;
 
-    /// <summary>The shape as it is when it sits at its body's origin, otherwise wrapped with its offset.</summary>
-    public static RigidBodyShape Place(RigidBodyShape centred, in ShapeSettings settings, Collider owner)
-    {
-        if (settings.LocalPosition.Equals(Vector3.zero) && settings.LocalRotation.Equals(Quaternion.identity))
-        {
-            return centred;
-        }
-
-        return new OwnedOffsetShape(centred, settings.LocalPosition.ToJ(), JMatrix.CreateFromQuaternion(settings.LocalRotation.ToJ()), owner);
-    }
+    /// <summary>Whether the shape sits at its body's origin, so it needs no offset.</summary>
+    public static bool IsCentred(in ShapeSettings settings) =>
+        settings.LocalPosition.Equals(Vector3.zero) && settings.LocalRotation.Equals(Quaternion.identity);
 
     public static Collider? OwnerOf(object? proxy) => (proxy as IOwnedShape)?.Owner;
 

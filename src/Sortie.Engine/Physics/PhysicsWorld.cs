@@ -28,11 +28,14 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
     private readonly List<BodyLink> _orphans = [];
     private readonly List<Rigidbody> _newBodies = [];
 
-    // Links whose body left the world, kept for the next body that joins (pooled projectiles come and go
-    // many times a second). Only the link is reused: the library's body is made afresh each time, as a
-    // revived one would not start in the same state (asleep until the next step, its sleep timer kept).
+    // Links whose body left the world, parked with their library body for the next body that joins
+    // (pooled projectiles and blood drops come and go many times a second). Only awake ones are handed
+    // out, so a body taken from here starts as a new one would; the others wake over the next step.
     private readonly Stack<BodyLink> _spareLinks = [];
+    private readonly List<BodyLink> _wakingLinks = [];
+    private readonly ShapeShelf _shapes = new();
     private int _nextColliderId;
+    private long _nextShapeOrder;
     private bool _shutDown;
 
     public PhysicsWorld(GameHost host)
@@ -60,7 +63,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
     /// <summary>Colliders in the simulation, static ones included.</summary>
     public int ColliderCount => _colliderOfShape.Count;
 
-    /// <summary>Bumped whenever a static body joins or leaves, so the navigation mesh knows to rebuild.</summary>
+    /// <summary>
+    /// Bumped whenever a static collider marked as a navigation obstacle joins or leaves, so the navigation mesh
+    /// knows to rebuild; other static colliders (a fire on the ground, a pickup) leave it as it is.
+    /// </summary>
     public int StaticLayoutVersion { get; private set; }
 
     /// <summary>Live static colliders marked as navigation obstacles, in the order they joined.</summary>
@@ -116,6 +122,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
 
         _collisions.FinishStep(_world);
         _triggers.Update(_world);
+        OfferWokenLinks();
     }
 
     public void DispatchMessages()
@@ -147,6 +154,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
         collider.Id = _nextColliderId++;
         collider.Link = link;
         link.Colliders.Add(collider);
+        collider.JoinedAsObstacle = owner is null && collider.navigationObstacle;
+        if (collider.JoinedAsObstacle)
+        {
+            StaticLayoutVersion++;
+        }
+
         RebuildShapes(link);
     }
 
@@ -168,6 +181,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
         RemoveShape(collider, link);
         link.Colliders.Remove(collider);
         collider.Link = null;
+        if (collider.JoinedAsObstacle)
+        {
+            collider.JoinedAsObstacle = false;
+            StaticLayoutVersion++;
+        }
+
         if (link.Colliders.Count == 0)
         {
             RemoveLink(link);
@@ -242,19 +261,19 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
 
     private BodyLink CreateLink(Rigidbody? owner, Objects.Transform frame)
     {
-        RigidBody body = _world.CreateRigidBody();
         BodyLink link;
-        if (_spareLinks.TryPop(out BodyLink? spare))
+        if (TakeAwakeSpare() is { } spare)
         {
-            spare.Join(body, owner, frame);
+            spare.Join(owner, frame);
             link = spare;
         }
         else
         {
+            RigidBody body = _world.CreateRigidBody();
+            body.BeginCollide += _onBeginCollide;
             link = new BodyLink(body, owner, frame);
         }
 
-        body.BeginCollide += _onBeginCollide;
         if (owner is not null)
         {
             owner.Link = link;
@@ -263,11 +282,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
         }
 
         _links.Add(link);
-        if (owner is null)
-        {
-            StaticLayoutVersion++;
-        }
-
         return link;
     }
 
@@ -279,15 +293,56 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
             owner.Link = null;
         }
 
-        link.Body.BeginCollide -= _onBeginCollide;
-        _world.Remove(link.Body);
         _links.Remove(link);
-        if (link.Owner is null)
+        link.Park();
+        Spare(link);
+    }
+
+    private void Spare(BodyLink link)
+    {
+        if (link.Body.IsActive)
         {
-            StaticLayoutVersion++;
+            _spareLinks.Push(link);
+        }
+        else
+        {
+            // It wakes over the next step; asked again after each one, as a body that was about to fall
+            // asleep when it was parked may still drop off once.
+            link.Body.SetActivationState(true);
+            _wakingLinks.Add(link);
+        }
+    }
+
+    private BodyLink? TakeAwakeSpare()
+    {
+        while (_spareLinks.TryPop(out BodyLink? spare))
+        {
+            if (spare.Body.IsActive)
+            {
+                return spare;
+            }
+
+            Spare(spare);
         }
 
-        _spareLinks.Push(link);
+        return null;
+    }
+
+    private void OfferWokenLinks()
+    {
+        for (int i = _wakingLinks.Count - 1; i >= 0; i--)
+        {
+            BodyLink link = _wakingLinks[i];
+            if (link.Body.IsActive)
+            {
+                _wakingLinks.RemoveAt(i);
+                _spareLinks.Push(link);
+            }
+            else
+            {
+                link.Body.SetActivationState(true);
+            }
+        }
     }
 
     /// <summary>
@@ -314,8 +369,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
         foreach (Collider c in colliders)
         {
             ShapeSettings settings = single ? c.Settings with { LocalPosition = Vector3.zero, LocalRotation = Quaternion.identity } : c.Settings;
-            RigidBodyShape shape = c.BuildShape(settings);
+            RigidBodyShape shape = c.BuildShape(settings, _shapes);
             c.Shape = shape;
+            c.ShapeOrder = _nextShapeOrder++;
             c.SimulatedAsTrigger = settings.IsTrigger;
             _colliderOfShape[shape.ShapeId] = c;
             link.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -338,6 +394,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
 
         _colliderOfShape.Remove(shape.ShapeId);
         link.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        _shapes.GiveBack(shape);
         collider.Shape = null;
     }
 

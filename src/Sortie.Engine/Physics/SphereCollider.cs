@@ -19,8 +19,7 @@ public sealed class SphereCollider : Collider
 
     internal override ShapeSettings ReadSettings(Transform bodyFrame) => MakeSettings(bodyFrame, new Vector3(WorldRadius(), 0f, 0f), Quaternion.identity);
 
-    internal override RigidBodyShape BuildShape(in ShapeSettings settings) =>
-        OwnedShapes.Place(new OwnedSphere(settings.Size.x, this), settings, this);
+    internal override RigidBodyShape BuildShape(in ShapeSettings settings, ShapeShelf shelf) => shelf.Spheres.Take(settings, this);
 
     internal float WorldRadius()
     {

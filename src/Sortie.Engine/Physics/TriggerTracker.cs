@@ -25,6 +25,11 @@ internal sealed class TriggerTracker(MessageDelivery delivery)
     private readonly List<TriggerPair> _stayed = [];
     private readonly List<TriggerPair> _exited = [];
 
+    // Pairs that ended, kept for new ones. One that ended is reused only once no list above can still hold
+    // it: departures wait in _departed until the next dispatch has run.
+    private readonly Stack<TriggerPair> _sparePairs = [];
+    private readonly List<TriggerPair> _departed = [];
+
     public void Add(Collider trigger) => _triggers.Add(trigger);
 
     public void Remove(Collider trigger) => _triggers.Remove(trigger);
@@ -108,7 +113,18 @@ internal sealed class TriggerTracker(MessageDelivery delivery)
 
         _entered.Clear();
         _stayed.Clear();
+        foreach (TriggerPair pair in _exited)
+        {
+            _sparePairs.Push(pair);
+        }
+
         _exited.Clear();
+        foreach (TriggerPair pair in _departed)
+        {
+            _sparePairs.Push(pair);
+        }
+
+        _departed.Clear();
     }
 
     /// <summary>
@@ -127,6 +143,7 @@ internal sealed class TriggerTracker(MessageDelivery delivery)
 
             _touching.RemoveAt(i);
             _touchingByKey.Remove(pair.Key);
+            _departed.Add(pair);
             i--;
             if (sendExits && pair.Announced)
             {
@@ -180,8 +197,19 @@ internal sealed class TriggerTracker(MessageDelivery delivery)
             }
 
             _foundKeys.Add(key);
-            _found.Add(_touchingByKey.TryGetValue(key, out TriggerPair? existing) ? existing : new TriggerPair(key, trigger, other));
+            _found.Add(_touchingByKey.TryGetValue(key, out TriggerPair? existing) ? existing : NewPair(key, trigger, other));
         }
+    }
+
+    private TriggerPair NewPair(long key, Collider a, Collider b)
+    {
+        if (!_sparePairs.TryPop(out TriggerPair? pair))
+        {
+            pair = new TriggerPair();
+        }
+
+        pair.Begin(key, a, b);
+        return pair;
     }
 
     private void Send(TriggerPair pair, TriggerMessage message, Collider? skip)
@@ -222,15 +250,23 @@ internal sealed class TriggerTracker(MessageDelivery delivery)
     private static long PairKey(Collider a, Collider b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 
-    private sealed class TriggerPair(long key, Collider a, Collider b)
+    private sealed class TriggerPair
     {
-        public long Key { get; } = key;
+        public long Key { get; private set; }
 
-        public Collider A { get; } = a;
+        public Collider A { get; private set; } = null!;
 
-        public Collider B { get; } = b;
+        public Collider B { get; private set; } = null!;
 
         /// <summary>Its enter was sent, so it is owed an exit.</summary>
         public bool Announced { get; set; }
+
+        public void Begin(long key, Collider a, Collider b)
+        {
+            Key = key;
+            A = a;
+            B = b;
+            Announced = false;
+        }
     }
 }

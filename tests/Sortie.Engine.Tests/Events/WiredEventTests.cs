@@ -15,6 +15,14 @@ public class WiredEventTests
         public void HearNumber(int n) => heard.Add($"int {n}");
 
         public void HearText(string s) => heard.Add($"text {s}");
+
+        public int HearAndCount(float f)
+        {
+            heard.Add($"float {f}");
+            return heard.Count;
+        }
+
+        public void Fail() => throw new InvalidOperationException("the listener failed");
     }
 
     [Fact]
@@ -68,6 +76,22 @@ public class WiredEventTests
         e.AddSceneListener(l!);
         e.Invoke("hello");
         Assert.Equal(["text hello"], t.heard);
+    }
+
+    [Fact]
+    public void A_value_argument_reaches_a_listener_that_returns_something_and_a_listener_fault_surfaces_as_itself()
+    {
+        var host = TestGame.Create();
+        Target t = host.CreateObject("T").AddComponent<Target>();
+        var e = new WiredEvent<float>();
+        e.AddSceneListener(SceneListener.TryBind(t, nameof(Target.HearAndCount), null, false, typeof(float), out _)!);
+        e.Invoke(2.5f);
+        Assert.Equal(["float 2.5"], t.heard);
+
+        var failing = new WiredEvent();
+        failing.AddSceneListener(SceneListener.TryBind(t, nameof(Target.Fail), null, false, null, out _)!);
+        InvalidOperationException fault = Assert.Throws<InvalidOperationException>(failing.Invoke);
+        Assert.Equal("the listener failed", fault.Message);
     }
 
     [Theory]

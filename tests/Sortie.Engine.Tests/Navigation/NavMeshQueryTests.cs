@@ -147,6 +147,39 @@ public class NavMeshQueryTests
         Assert.True(NavMesh.SamplePosition(Vector3.zero, out _, 0.1f));
     }
 
+    /// <summary>
+    /// Only static colliders marked as obstacles shape the mesh, so only their coming and going rebuilds it: a
+    /// fire dropped on the floor (a static trigger) and a thrown crate do not.
+    /// </summary>
+    [Fact]
+    public void Only_obstacle_colliders_joining_or_leaving_rebuild_the_mesh()
+    {
+        using GameHost host = NavLevel.Create(withWall: false);
+        NavigationSystem navigation = NavigationSystem.For(host);
+        int built = navigation.Version;
+
+        SceneObject fire = host.CreateObject("Fire");
+        fire.AddComponent<SphereCollider>().isTrigger = true;
+        SceneObject crate = host.CreateObject("Crate");
+        crate.AddComponent<Rigidbody>();
+        crate.AddComponent<BoxCollider>().navigationObstacle = true;
+        host.Frames();
+        fire.SetActive(false);
+        Assert.Equal(built, navigation.Version);
+
+        SceneObject pillar = host.CreateObject("Pillar");
+        pillar.SetActive(false);
+        pillar.Transform.Position = new Vector3(4f, 1f, 4f);
+        pillar.AddComponent<BoxCollider>().navigationObstacle = true;
+        pillar.SetActive(true);
+        Assert.False(NavMesh.SamplePosition(new Vector3(4f, 0f, 4f), out _, 0.1f));
+        Assert.Equal(built + 1, navigation.Version);
+
+        pillar.SetActive(false);
+        Assert.True(NavMesh.SamplePosition(new Vector3(4f, 0f, 4f), out _, 0.1f));
+        Assert.Equal(built + 2, navigation.Version);
+    }
+
     [Fact]
     public void The_debug_view_lists_every_triangle_and_each_edge_once()
     {

@@ -62,6 +62,68 @@ public class HierarchyAndCloneTests
         Assert.Equal(0, h.count);
     }
 
+    private class Armed : Behaviour
+    {
+        public Vector3 aim;
+        public bool loaded;
+    }
+
+    /// <summary>As it is copied, it makes a copy of another object: a copy inside a copy.</summary>
+    private sealed class Spawning : Armed
+    {
+        public SceneObject? spawns;
+        public Transform? inside;
+        public SceneObject? spawned;
+
+        [Serialized]
+        private int _rounds;
+
+        public int Rounds
+        {
+            get => _rounds;
+            set => _rounds = value;
+        }
+
+        protected internal override void OnCloned(Component original)
+        {
+            if (spawns is not null)
+            {
+                spawned = Host.Instantiate(spawns);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_copy_made_while_another_is_being_copied_leaves_both_whole()
+    {
+        using var host = TestGame.Create();
+        SceneObject shell = host.CreateTemplate("Shell");
+        Spawning shellPart = shell.AddComponent<Spawning>();
+        shellPart.Rounds = 2;
+        shellPart.aim = Vector3.forward;
+        SceneObject root = host.CreateObject("Root");
+        SceneObject child = host.CreateObject("Child");
+        child.Transform.SetParent(root.Transform, false);
+        Spawning outer = root.AddComponent<Spawning>();
+        outer.spawns = shell;
+        outer.inside = child.Transform;
+        outer.aim = new Vector3(1f, 2f, 3f);
+        outer.loaded = true;
+        outer.Rounds = 7;
+
+        Spawning copied = host.Instantiate(root).GetComponent<Spawning>()!;
+
+        Assert.Same(copied.Transform.Find("Child"), copied.inside);
+        Assert.Equal(new Vector3(1f, 2f, 3f), copied.aim);
+        Assert.True(copied.loaded);
+        Assert.Equal(7, copied.Rounds);
+        Spawning shellCopy = copied.spawned!.GetComponent<Spawning>()!;
+        Assert.Equal(2, shellCopy.Rounds);
+        Assert.Equal(Vector3.forward, shellCopy.aim);
+        Assert.False(shellCopy.loaded);
+        Assert.Null(shellCopy.spawned);
+    }
+
     [Fact]
     public void Templates_are_never_active_and_their_clones_are()
     {

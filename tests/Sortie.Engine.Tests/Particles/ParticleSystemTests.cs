@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Sortie.Engine.Hosting;
 using Sortie.Engine.Mathematics;
 using Sortie.Engine.Particles;
@@ -119,6 +120,59 @@ public class ParticleSystemTests
             ps.Stop(clear: true);
             Assert.Equal(0, ps.particleCount);
         }
+    }
+
+    /// <summary>
+    /// A system that is done hands its buffer on to the next one that needs as much, and the two never share
+    /// it: the taker shows only its own particles while the giver, started again, fills a buffer of its own.
+    /// </summary>
+    [Fact]
+    public void A_finished_system_hands_its_buffer_on_without_mixing_particles()
+    {
+        ParticleSystem? giver = null;
+        ParticleSystem? taker = null;
+        using GameHost host = TestGame.Create(h =>
+        {
+            giver = StraightBurst(h, "Giver", speed: 0f);
+            taker = StraightBurst(h, "Taker", speed: 2f);
+            taker.playOnAwake = false;
+        });
+        host.Frames();
+        Assert.Equal(20, giver!.particleCount);
+        ref readonly Particle giversBuffer = ref giver.GetParticles()[0];
+
+        host.Frames(10);
+        Assert.False(giver.IsAlive());
+        taker!.Play();
+        host.Frames();
+        Assert.True(Unsafe.AreSame(ref Unsafe.AsRef(in giversBuffer), ref Unsafe.AsRef(in taker.GetParticles()[0])),
+            "the taker was meant to get the giver's buffer");
+
+        giver.Play();
+        host.Frames(4);
+
+        Assert.Equal(20, giver.particleCount);
+        Assert.Equal(20, taker.particleCount);
+        Assert.All(giver.GetParticles().ToArray(), p => Assert.Equal(Vector3.zero, p.position));
+        Vector3 travelled = taker.GetParticles()[0].position;
+        Assert.True(travelled.z > 0.1f, $"the taker's particles stand at {travelled}");
+        Assert.All(taker.GetParticles().ToArray(), p => Assert.Equal(travelled, p.position));
+    }
+
+    /// <summary>A one-off burst of 20 short-lived particles flying straight ahead from the object's origin.</summary>
+    private static ParticleSystem StraightBurst(GameHost host, string name, float speed)
+    {
+        ParticleSystem ps = host.CreateObject(name).AddComponent<ParticleSystem>();
+        ps.looping = false;
+        ps.duration = 0.05f;
+        ps.rateOverTime = 0f;
+        ps.bursts.Add(new ParticleBurst { count = 20 });
+        ps.startLifetime = new ParticleRange(0.15f);
+        ps.startSpeed = new ParticleRange(speed);
+        ps.shapeRadius = 0f;
+        ps.coneAngle = 0f;
+        ps.simulationSpace = ParticleSimulationSpace.World;
+        return ps;
     }
 
     [Fact]

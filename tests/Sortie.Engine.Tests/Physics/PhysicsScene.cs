@@ -68,4 +68,8 @@ public static class PhysicsScene
     }
 
     public static Rigidbody Rb(this Collider c) => c.attachedRigidbody!;
+
+    /// <summary>A static 40 × 40 floor whose top is at y = 0.</summary>
+    public static BoxCollider Floor(GameHost host) =>
+        host.Add<BoxCollider>("Floor", new Vector3(0f, -0.5f, 0f), setup: c => c.size = new Vector3(40f, 1f, 40f));
 }

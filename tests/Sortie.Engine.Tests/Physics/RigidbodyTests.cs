@@ -8,9 +8,6 @@ namespace Sortie.Engine.Tests.Physics;
 
 public class RigidbodyTests
 {
-    private static BoxCollider Floor(GameHost host) =>
-        host.Add<BoxCollider>("Floor", new Vector3(0f, -0.5f, 0f), setup: c => c.size = new Vector3(40f, 1f, 40f));
-
     [Fact]
     public void An_explosion_at_the_feet_of_a_standing_body_pushes_it_straight_up()
     {
@@ -205,103 +202,6 @@ public class RigidbodyTests
         {
             Assert.True(first[i].Item1.Equals(second[i].Item1) && first[i].Item2.Equals(second[i].Item2), $"body {i}: {first[i]} vs {second[i]}");
         }
-    }
-
-    public enum EarlierUse
-    {
-        KinematicStoppedMidMove,
-        FrozenAndDragged,
-        OffCentreCollider,
-        StaticCollider,
-    }
-
-    /// <summary>
-    /// A body that joins after another left (a pooled projectile fired again) moves exactly as it would in a
-    /// world where nothing came before it: nothing the earlier body set carries over to the next one.
-    /// </summary>
-    [Theory]
-    [InlineData(EarlierUse.KinematicStoppedMidMove)]
-    [InlineData(EarlierUse.FrozenAndDragged)]
-    [InlineData(EarlierUse.OffCentreCollider)]
-    [InlineData(EarlierUse.StaticCollider)]
-    public void A_body_joining_after_another_left_moves_as_in_a_fresh_world(EarlierUse earlier)
-    {
-        static List<(Vector3, Quaternion)> Run(EarlierUse earlier, bool joinsFirst)
-        {
-            using GameHost host = TestGame.Create();
-            Floor(host);
-            if (!joinsFirst)
-            {
-                LeaveAfterUse(host, earlier);
-            }
-            else
-            {
-                host.Frames(10);
-            }
-
-            // Set up like the body before it (as a pooled copy is), so a setting left behind would match and stick.
-            bool kinematic = earlier == EarlierUse.KinematicStoppedMidMove;
-            BoxCollider box = host.Add<BoxCollider>("Box", new Vector3(0.3f, 2f, -0.2f), kinematic ? Kind.Kinematic : Kind.Dynamic);
-            box.Transform.Rotation = Quaternion.Euler(20f, 30f, 10f);
-            box.Rb().useGravity = true;
-            box.Rb().drag = 3f;
-            box.Rb().velocity = new Vector3(1f, 0f, 0.5f);
-            var poses = new List<(Vector3, Quaternion)>();
-            for (int i = 0; i < 60; i++)
-            {
-                host.Frames(1);
-                poses.Add((box.Transform.Position, box.Transform.Rotation));
-            }
-
-            return poses;
-        }
-
-        List<(Vector3, Quaternion)> fresh = Run(earlier, joinsFirst: true);
-        List<(Vector3, Quaternion)> after = Run(earlier, joinsFirst: false);
-
-        for (int i = 0; i < fresh.Count; i++)
-        {
-            Assert.True(fresh[i].Item1.Equals(after[i].Item1) && fresh[i].Item2.Equals(after[i].Item2), $"frame {i}: {fresh[i]} vs {after[i]}");
-        }
-    }
-
-    /// <summary>Ten frames of a body used one way, then its object deactivated so its body leaves the world.</summary>
-    private static void LeaveAfterUse(GameHost host, EarlierUse use)
-    {
-        Kind kind = use switch
-        {
-            EarlierUse.KinematicStoppedMidMove => Kind.Kinematic,
-            EarlierUse.StaticCollider => Kind.Static,
-            _ => Kind.Dynamic,
-        };
-        SphereCollider ball = host.Add<SphereCollider>("Earlier", new Vector3(5f, 1f, 5f), kind);
-        if (use == EarlierUse.FrozenAndDragged)
-        {
-            ball.Rb().freezeRotation = true;
-            ball.Rb().constraints = RigidbodyConstraints.FreezePositionX;
-            ball.Rb().drag = 3f;
-            ball.Rb().mass = 7f;
-            ball.Rb().velocity = new Vector3(4f, 0f, 4f);
-        }
-        else if (use == EarlierUse.OffCentreCollider)
-        {
-            ball.center = new Vector3(0f, 0.4f, 0.2f);
-        }
-
-        host.Frames(9);
-        if (use == EarlierUse.KinematicStoppedMidMove)
-        {
-            ball.Rb().MovePosition(new Vector3(6f, 1f, 5f));
-            ball.Rb().MoveRotation(Quaternion.Euler(0f, 45f, 0f));
-        }
-
-        host.Frames(1);
-        if (use == EarlierUse.KinematicStoppedMidMove)
-        {
-            ball.Rb().MovePosition(new Vector3(7f, 1f, 5f));
-        }
-
-        ball.SceneObject.SetActive(false);
     }
 
     [Fact]

@@ -102,6 +102,47 @@ public class TriggerTests
         Assert.Equal(expected, journal);
     }
 
+    /// <summary>
+    /// Pairs that ended are reused for pairs that begin later: two soldiers taking turns in a zone, one of them
+    /// switched off and on inside it, then both in and out together, each hear their own pair and no other.
+    /// </summary>
+    [Fact]
+    public void Soldiers_taking_turns_in_a_zone_each_hear_only_their_own_pair()
+    {
+        var journal = new List<string>();
+        using var host = TestGame.Create();
+        Zone(host, journal);
+        CapsuleCollider red = host.Add<CapsuleCollider>("Red", Vector3.zero, Kind.Kinematic, journal: journal);
+        CapsuleCollider blue = host.Add<CapsuleCollider>("Blue", new Vector3(5f, 0f, 0f), Kind.Kinematic, journal: journal);
+        var outside = new Vector3(-5f, 0f, 0f);
+        List<string> Step(Vector3? redTo = null, Vector3? blueTo = null)
+        {
+            red.Transform.Position = redTo ?? red.Transform.Position;
+            blue.Transform.Position = blueTo ?? blue.Transform.Position;
+            host.Frames();
+            var heard = journal.ToList();
+            journal.Clear();
+            return heard;
+        }
+
+        Assert.Equal(["Zone.Enter(Red)", "Red.Enter(Zone)"], Step());
+        Assert.Equal(["Zone.Enter(Blue)", "Blue.Enter(Zone)", "Zone.Exit(Red)", "Red.Exit(Zone)"], Step(outside, Vector3.zero));
+        Assert.Equal(["Zone.Enter(Red)", "Red.Enter(Zone)", "Zone.Exit(Blue)", "Blue.Exit(Zone)"], Step(Vector3.zero, outside));
+
+        red.Enabled = false;
+        Assert.Equal(["Zone.Exit(Red)", "Red.Exit(Zone)"], journal);
+        journal.Clear();
+        Assert.Equal(["Zone.Enter(Blue)", "Blue.Enter(Zone)"], Step(blueTo: Vector3.zero));
+        red.Enabled = true;
+        Assert.Equal(["Zone.Enter(Red)", "Red.Enter(Zone)", "Zone.Stay(Blue)", "Blue.Stay(Zone)"], Step());
+        Assert.Equal(["Zone.Exit(Red)", "Red.Exit(Zone)", "Zone.Exit(Blue)", "Blue.Exit(Zone)"], Step(outside, outside));
+
+        // Found in the order the zone's query meets them.
+        Assert.Equal(["Blue.Enter(Zone)", "Red.Enter(Zone)", "Zone.Enter(Blue)", "Zone.Enter(Red)"], Step(Vector3.zero, Vector3.zero).Order());
+        Assert.Equal(["Blue.Exit(Zone)", "Red.Exit(Zone)", "Zone.Exit(Blue)", "Zone.Exit(Red)"], Step(outside, outside).Order());
+        Assert.Empty(Step());
+    }
+
     [Fact]
     public void A_collider_enabled_again_inside_the_zone_enters_at_the_next_step()
     {
