@@ -8,13 +8,18 @@ namespace Sortie.Engine.Events;
 /// <summary>
 /// One listener of a wired event as a scene file wires it: a target object or component, one of its
 /// methods, and optionally a fixed argument. Built once at load; calling it is a delegate call, compiled
-/// once per method, so a call allocates nothing.
+/// once per method (and, for the event's own argument, once per argument type, so a value such as a
+/// number or a finger is passed without boxing): a call allocates nothing.
 /// </summary>
 public sealed class SceneListener
 {
     private static readonly ConcurrentDictionary<MethodInfo, Action<object, object?>> Callers = new();
 
+    private readonly MethodInfo _callee;
     private readonly Action<object, object?> _call;
+
+    // The caller taking the event's argument as its own type, made on the first call.
+    private Delegate? _typedCall;
 
     private SceneListener(EngineObject target, string method, object? argument, bool hasArgument, MethodInfo callee)
     {
@@ -22,6 +27,7 @@ public sealed class SceneListener
         Method = method;
         Argument = argument;
         HasArgument = hasArgument;
+        _callee = callee;
         _call = CallerOf(callee);
     }
 
@@ -37,12 +43,36 @@ public sealed class SceneListener
     /// <summary>True when the listener takes the event's own argument.</summary>
     public bool UsesEventArgument { get; private init; }
 
-    internal void Invoke(object? eventArgument)
+    /// <summary>Calls the listener of an event without an argument.</summary>
+    internal void Invoke()
     {
         if (EngineObject.IsAlive(Target))
         {
-            _call(Target, UsesEventArgument ? eventArgument : Argument);
+            _call(Target, Argument);
         }
+    }
+
+    /// <summary>Calls the listener with the event's argument, or with its fixed argument when it has one.</summary>
+    internal void Invoke<T>(T eventArgument)
+    {
+        if (!EngineObject.IsAlive(Target))
+        {
+            return;
+        }
+
+        if (!UsesEventArgument)
+        {
+            _call(Target, Argument);
+            return;
+        }
+
+        if (_typedCall is not Action<object, T> typed)
+        {
+            typed = TypedCaller<T>.Of(_callee);
+            _typedCall = typed;
+        }
+
+        typed(Target, eventArgument);
     }
 
     /// <summary>The same listener on another target (the matching object of a clone).</summary>
@@ -117,6 +147,22 @@ public sealed class SceneListener
         return Expression.Lambda<Action<object, object?>>(call, target, argument).Compile();
     });
 
+    /// <summary>Callers of one-parameter methods taking an event argument of type <typeparamref name="T"/>.</summary>
+    private static class TypedCaller<T>
+    {
+        private static readonly ConcurrentDictionary<MethodInfo, Action<object, T>> Callers = new();
+
+        public static Action<object, T> Of(MethodInfo method) => Callers.GetOrAdd(method, static m =>
+        {
+            ParameterExpression target = Expression.Parameter(typeof(object), "target");
+            ParameterExpression argument = Expression.Parameter(typeof(T), "argument");
+            Type parameter = m.GetParameters()[0].ParameterType;
+            Expression passed = parameter == typeof(T) ? argument : Expression.Convert(argument, parameter);
+            MethodCallExpression call = Expression.Call(Expression.Convert(target, m.DeclaringType!), m, passed);
+            return Expression.Lambda<Action<object, T>>(call, target, argument).Compile();
+        });
+    }
+
     private static string Describe(object? value) => value is null ? "null" : $"a {value.GetType().Name} ({value})";
 
     private static bool TryConvert(object? value, Type type, out object? converted)
@@ -167,11 +213,6 @@ public sealed class SceneListener
     }
 }
 
-/// <summary>
-/// A multicast callback list. Scene-wired listeners run first, then code-added ones, each in the order
-/// added; listeners whose target is destroyed are skipped; adding or removing a listener during an
-/// invocation takes effect from the next invocation.
-/// </summary>
 /// <summary>What the scene loader and the cloner need of any wired event.</summary>
 public interface IWiredEvent
 {
@@ -183,6 +224,11 @@ public interface IWiredEvent
     void AddSceneListener(SceneListener listener);
 }
 
+/// <summary>
+/// A multicast callback list. Scene-wired listeners run first, then code-added ones, each in the order
+/// added; listeners whose target is destroyed are skipped; adding or removing a listener during an
+/// invocation takes effect from the next invocation.
+/// </summary>
 public class WiredEvent : IWiredEvent
 {
     private SceneListener[] _scene = [];
@@ -220,7 +266,7 @@ public class WiredEvent : IWiredEvent
         Action[] code = _code;
         foreach (SceneListener l in scene)
         {
-            l.Invoke(null);
+            l.Invoke();
         }
 
         foreach (Action a in code)

@@ -9,9 +9,9 @@ namespace Sortie.Engine.Input;
 
 /// <summary>
 /// One press of the pointer seen as a finger touching the screen: a left-button press on the desktop.
-/// Everything is captured at the moment of the press.
+/// Everything is captured at the moment of the press. A value, so a press allocates nothing.
 /// </summary>
-public sealed class Finger
+public readonly struct Finger
 {
     internal Finger(int index, Vector2 screenPosition, bool overGui, Camera? camera)
     {

@@ -16,8 +16,10 @@ namespace Sortie.Bench;
 
 /// <summary>
 /// Soldiers fighting headless at 60 frames a second: 100 AI soldiers of the shipped soldier templates in a
-/// 60 × 40 arena with crates, and the shipped combat sandbox. Figures: simulated seconds per wall second,
-/// and managed bytes allocated per frame once the fight is under way (pools filled, everyone engaged).
+/// 60 × 40 arena with crates, and the shipped combat sandbox. Figures: simulated seconds per wall second
+/// while all hundred fight (seconds 4 to 16), and managed bytes allocated per frame in the steady state,
+/// seconds 24 to 36: by then every weapon's projectile pool and the blood pools (a stain lasts 10 s) have
+/// grown to what the fight needs, and about half the soldiers still fight (soldiers_standing, at the end).
 /// </summary>
 internal sealed class CombatBench : IBenchScenario
 {
@@ -25,6 +27,8 @@ internal sealed class CombatBench : IBenchScenario
     private const int SoldiersPerSide = 50;
     private const double WarmUpSeconds = 4;
     private const double MeasuredSeconds = 12;
+    private const double PoolsFilledSeconds = 24;
+    private const double SteadySeconds = 12;
     private const double SandboxSeconds = 20;
 
     private static readonly WeaponType[] Weapons =
@@ -52,7 +56,9 @@ internal sealed class CombatBench : IBenchScenario
         {
             host.Start();
             host.RunFrames(Frames(WarmUpSeconds), FrameSeconds);
-            (double speed, double bytesPerFrame) = Measure(host, MeasuredSeconds);
+            (double speed, _) = Measure(host, MeasuredSeconds);
+            host.RunFrames(Frames(PoolsFilledSeconds - WarmUpSeconds - MeasuredSeconds), FrameSeconds);
+            (_, double bytesPerFrame) = Measure(host, SteadySeconds);
             report.Figure(Name, "sim_speed", speed, "x");
             report.Figure(Name, "alloc_bytes_per_frame", bytesPerFrame, "B");
             report.Figure(Name, "soldiers_standing", Standing(host), "");

@@ -13,14 +13,15 @@ namespace Sortie.Bench;
 /// <summary>
 /// The sandbox mission played headless at 60 frames a second by a scripted player that clicks around the
 /// yard and on the nearest enemy, as fast as the machine goes. Prints how many times faster than real time
-/// the game runs and the managed bytes allocated per frame once warmed up. The player's soldier is made
-/// immortal so the fight lasts the whole measurement.
+/// the game runs and the managed bytes allocated per frame once warmed up: after a minute of play every pool
+/// (projectiles, blood, floating numbers, particle buffers) has met the fight's peak. The player's soldier is
+/// made immortal so the fight lasts the whole measurement.
 /// </summary>
 internal sealed class MissionBench : IBenchScenario
 {
     private const string Scene = "SandboxMission";
     private const double FrameSeconds = 1.0 / 60.0;
-    private const int WarmUpFrames = 60 * 15;
+    private const int WarmUpFrames = 60 * 60;
     private const int MeasuredFrames = 60 * 60;
 
     public string Name => "mission";

@@ -23,6 +23,12 @@ public class WiredEventTests
         }
 
         public void Fail() => throw new InvalidOperationException("the listener failed");
+
+        public int total;
+
+        public void Add(int n) => total += n;
+
+        public void HearAnything(object o) => heard.Add($"object {o}");
     }
 
     [Fact]
@@ -92,6 +98,29 @@ public class WiredEventTests
         failing.AddSceneListener(SceneListener.TryBind(t, nameof(Target.Fail), null, false, null, out _)!);
         InvalidOperationException fault = Assert.Throws<InvalidOperationException>(failing.Invoke);
         Assert.Equal("the listener failed", fault.Message);
+    }
+
+    [Fact]
+    public void A_value_argument_is_passed_without_boxing_and_a_wider_parameter_still_takes_the_argument()
+    {
+        var host = TestGame.Create();
+        Target t = host.CreateObject("T").AddComponent<Target>();
+        var numbers = new WiredEvent<int>();
+        numbers.AddSceneListener(SceneListener.TryBind(t, nameof(Target.Add), null, false, typeof(int), out _)!);
+        numbers.Invoke(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            numbers.Invoke(2);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(201, t.total);
+
+        var texts = new WiredEvent<string>();
+        texts.AddSceneListener(SceneListener.TryBind(t, nameof(Target.HearAnything), null, false, typeof(string), out _)!);
+        texts.Invoke("wide");
+        Assert.Equal(["object wide"], t.heard);
     }
 
     [Theory]
