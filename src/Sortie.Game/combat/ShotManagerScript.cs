@@ -71,6 +71,9 @@ public class ShotManagerScript : Behaviour
     /// <summary>The last firing cycle's routine, run again by the next cycle.</summary>
     private TimedRoutine? _cycle;
 
+    // The last cycle's steps, run again by the next cycle once that one is over, so opening fire allocates nothing.
+    private FiringCycle? _cycleSteps;
+
     /// <summary>Starts a firing cycle, unless shooting is locked, the soldier is unarmed or a cycle already runs.</summary>
     public void Shot()
     {
@@ -80,7 +83,16 @@ public class ShotManagerScript : Behaviour
         }
 
         IsShooting = true;
-        _cycle = RestartRoutine(_cycle, ShotCoroutine());
+
+        // A cycle stopped while it still aimed keeps running (it fires when it faces the target), so the new
+        // cycle needs steps of its own.
+        if (_cycleSteps is null || _cycle is { IsFinished: false })
+        {
+            _cycleSteps = new FiringCycle(this);
+        }
+
+        _cycleSteps.Rewind();
+        _cycle = RestartRoutine(_cycle, _cycleSteps);
     }
 
     /// <summary>Stops firing: at once, or after the weapon's delay for a repeating weapon that has one.</summary>
@@ -335,17 +347,9 @@ public class ShotManagerScript : Behaviour
     private bool FacesTarget() =>
         IsAlive(navMeshAgentAI) && Transform.Rotation.Equals(navMeshAgentAI.GetDesiredRotation());
 
-    /// <summary>The aiming wait at the start of a cycle, then the hand-over to repeating or single fire.</summary>
-    private IEnumerator ShotCoroutine()
+    /// <summary>The hand-over at the end of the aiming wait to repeating or single fire.</summary>
+    private void OpenFire()
     {
-        yield return null;
-        float shotTime = Time.Time;
-        do
-        {
-            yield return null;
-        }
-        while (!FacesTarget() && !(Time.Time - shotTime > SHOT_UNTIL_TIME_SEC));
-
         // The settings are those of the weapon held now, which may differ from the one held at Shot().
         if (IsAlive(weaponFeatures) && weaponFeatures.enableWeaponRate)
         {
@@ -356,5 +360,47 @@ public class ShotManagerScript : Behaviour
             DoShot(false);
             Schedule(nameof(DoShotStopAndRemoveEnemy), SINGLE_SHOT_COOL_DOWN_SEC);
         }
+    }
+
+    /// <summary>
+    /// The steps of one firing cycle, a frame each: a frame's pause; then, from the next frame, the aiming wait,
+    /// until the soldier faces its target or <see cref="SHOT_UNTIL_TIME_SEC"/> has passed since it began; then
+    /// the hand-over to fire.
+    /// </summary>
+    private sealed class FiringCycle(ShotManagerScript shots) : IEnumerator
+    {
+        private int _step;
+        private float _aimingSince;
+
+        public object? Current => null;
+
+        public void Rewind() => _step = 0;
+
+        public bool MoveNext()
+        {
+            switch (_step)
+            {
+                case 0:
+                    _step = 1;
+                    return true;
+                case 1:
+                    _aimingSince = shots.Time.Time;
+                    _step = 2;
+                    return true;
+                case 2:
+                    if (!shots.FacesTarget() && !(shots.Time.Time - _aimingSince > SHOT_UNTIL_TIME_SEC))
+                    {
+                        return true;
+                    }
+
+                    _step = 3;
+                    shots.OpenFire();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }

@@ -170,6 +170,43 @@ public class ShotManagerTests
         Assert.Equal(ShotManagerScript.SHOT_COUNT_FOR_TURN_START, manager._shotCountForTurn);
     }
 
+    /// <summary>
+    /// A cycle stopped while it still aims runs on and opens fire when its wait ends, beside the cycle started
+    /// after it: two repeating cycles fire twice as often as one.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 10)]
+    [InlineData(true, 20)]
+    public void A_cycle_stopped_while_aiming_still_opens_fire_beside_the_next(bool restartWhileAiming, int expectedShots)
+    {
+        using var rig = new CombatRig();
+        NavMeshAgentAI firer = rig.Soldier("Firer", GameTags.PLAYER_ENEMY, FirerPosition,
+            new CombatRig.WeaponSetup(WeaponType.Weapon_MiniGun, w =>
+            {
+                w.weaponRate = 0.1f;
+                w.weaponDelay = 0f;
+                w.shotMaxCountForTurn = 1000;
+            }));
+        NavMeshAgentAI target = rig.Soldier("Target", GameTags.ENEMY, TargetPosition);
+        ShotManagerScript manager = firer.GetShotManager();
+        firer.GetCharacter().miniGun = 100;
+        rig.Frames(2);
+        firer.SetEnemy(target.SceneObject);
+
+        manager.Shot();
+        rig.Frames(1);
+        if (restartWhileAiming)
+        {
+            manager.ShotStop();
+            manager.Shot();
+        }
+
+        rig.Seconds(0.5);
+        int opened = rig.Launched<ShotScript>().Count;
+        rig.Seconds(1.0);
+        Assert.InRange(rig.Launched<ShotScript>().Count - opened, expectedShots - 1, expectedShots + 1);
+    }
+
     [Fact]
     public void Shooting_locked_starts_nothing()
     {
