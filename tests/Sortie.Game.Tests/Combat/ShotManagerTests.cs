@@ -142,18 +142,7 @@ public class ShotManagerTests
     public void A_delayed_stop_lets_repeating_fire_run_on_for_the_weapon_delay()
     {
         using var rig = new CombatRig();
-        NavMeshAgentAI firer = rig.Soldier("Firer", GameTags.PLAYER_ENEMY, FirerPosition,
-            new CombatRig.WeaponSetup(WeaponType.Weapon_MiniGun, w =>
-            {
-                w.weaponRate = 0.1f;
-                w.weaponDelay = 0.5f;
-                w.shotMaxCountForTurn = 1000;
-            }));
-        NavMeshAgentAI target = rig.Soldier("Target", GameTags.ENEMY, TargetPosition);
-        ShotManagerScript manager = firer.GetShotManager();
-        firer.GetCharacter().miniGun = 100;
-        rig.Frames(2);
-        firer.SetEnemy(target.SceneObject);
+        ShotManagerScript manager = Minigunner(rig, weaponDelay: 0.5f);
 
         manager.Shot();
         rig.Seconds(1.2);
@@ -180,18 +169,7 @@ public class ShotManagerTests
     public void A_cycle_stopped_while_aiming_still_opens_fire_beside_the_next(bool restartWhileAiming, int expectedShots)
     {
         using var rig = new CombatRig();
-        NavMeshAgentAI firer = rig.Soldier("Firer", GameTags.PLAYER_ENEMY, FirerPosition,
-            new CombatRig.WeaponSetup(WeaponType.Weapon_MiniGun, w =>
-            {
-                w.weaponRate = 0.1f;
-                w.weaponDelay = 0f;
-                w.shotMaxCountForTurn = 1000;
-            }));
-        NavMeshAgentAI target = rig.Soldier("Target", GameTags.ENEMY, TargetPosition);
-        ShotManagerScript manager = firer.GetShotManager();
-        firer.GetCharacter().miniGun = 100;
-        rig.Frames(2);
-        firer.SetEnemy(target.SceneObject);
+        ShotManagerScript manager = Minigunner(rig, weaponDelay: 0f);
 
         manager.Shot();
         rig.Frames(1);
@@ -205,6 +183,23 @@ public class ShotManagerTests
         int opened = rig.Launched<ShotScript>().Count;
         rig.Seconds(1.0);
         Assert.InRange(rig.Launched<ShotScript>().Count - opened, expectedShots - 1, expectedShots + 1);
+    }
+
+    /// <summary>A minigunner firing ten shots a second in endless turns, its target already chosen.</summary>
+    private static ShotManagerScript Minigunner(CombatRig rig, float weaponDelay)
+    {
+        NavMeshAgentAI firer = rig.Soldier("Firer", GameTags.PLAYER_ENEMY, FirerPosition,
+            new CombatRig.WeaponSetup(WeaponType.Weapon_MiniGun, w =>
+            {
+                w.weaponRate = 0.1f;
+                w.weaponDelay = weaponDelay;
+                w.shotMaxCountForTurn = 1000;
+            }));
+        NavMeshAgentAI target = rig.Soldier("Target", GameTags.ENEMY, TargetPosition);
+        firer.GetCharacter().miniGun = 100;
+        rig.Frames(2);
+        firer.SetEnemy(target.SceneObject);
+        return firer.GetShotManager();
     }
 
     [Fact]
