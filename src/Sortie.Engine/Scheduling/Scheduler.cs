@@ -17,7 +17,9 @@ public sealed class Scheduler
     private readonly GameHost _host;
     private readonly List<ScheduledCall> _calls = [];
     private readonly List<ScheduledCall> _due = [];
-    private readonly Stack<ScheduledCall> _spare = new();
+    // Finished calls wait here for reuse, chained through their own field: a stack of spares would have to grow
+    // each time more of them wait at once (as a battle winds down) and so allocate mid-game.
+    private ScheduledCall? _spare;
     private long _nextSequence;
 
     internal Scheduler(GameHost host) => _host = host;
@@ -37,7 +39,9 @@ public sealed class Scheduler
             return;
         }
 
-        ScheduledCall call = _spare.Count > 0 ? _spare.Pop() : new ScheduledCall();
+        ScheduledCall call = _spare ?? new ScheduledCall();
+        _spare = call.NextSpare;
+        call.NextSpare = null;
         call.Target = target;
         call.MethodName = methodName;
         call.Invoke = MethodInvokers.Action(target.GetType(), methodName);
@@ -156,7 +160,8 @@ public sealed class Scheduler
                 _calls.RemoveAt(i);
                 c.Target = null;
                 c.Invoke = null;
-                _spare.Push(c);
+                c.NextSpare = _spare;
+                _spare = c;
             }
         }
     }
@@ -176,5 +181,6 @@ public sealed class Scheduler
         public float Rate;
         public long Sequence;
         public bool Cancelled;
+        public ScheduledCall? NextSpare;
     }
 }
