@@ -6,7 +6,7 @@ namespace Sortie.Desktop.Rendering;
 /// Keeps one raylib frame open and presents the one before it as late as it can. At the end of its loop the
 /// window hands the frame it drew to the GL driver (<see cref="Submit"/>), and that frame is only shown
 /// (raylib's EndDrawing: buffer swap, then the input poll) when the renderer asks for the next frame with
-/// <see cref="BeginFrame"/>, after the next frame's simulation, posing, vertex fill and shadow pass. On a
+/// <see cref="BeginFrame"/>, after the next frame's simulation, posing, vertex fill and upload. On a
 /// software rasteriser the previous picture is rasterised on the other cores meanwhile, instead of after.
 /// </summary>
 public sealed class FramePresenter

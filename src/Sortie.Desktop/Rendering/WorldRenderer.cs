@@ -13,10 +13,10 @@ namespace Sortie.Desktop.Rendering;
 /// <summary>
 /// Draws what the cameras of one game see, in their depth order: clear, shadow pass, opaque shapes, blended
 /// shapes, world text, and the extra layers other parts of the backend add (particles, debug overlay).
-/// Everything of the first camera that does not touch the window's picture (gathering, posing, the vertex
-/// fill and upload, the shadow pass) comes before the frame presenter shows the previous frame, so on a
-/// software rasteriser it overlaps that frame's rasterising. The shadow pass therefore alternates between
-/// two maps: the previous picture may still be reading the other one.
+/// The first camera's gathering, posing, vertex fill and upload come before the frame presenter shows the
+/// previous frame, so on a software rasteriser they overlap that frame's rasterising. The shadow pass waits
+/// until the previous frame is shown: drawing into the shadow map while it was still waiting to be shown
+/// crashed the next window of the same process now and then (Mesa's llvmpipe under Xvfb).
 /// The camera's actual rendering path picks the lighting model (vertex-lit: per-vertex light; forward:
 /// per-pixel light and shadows); the quality level picks the shadow map size.
 /// </summary>
@@ -37,9 +37,8 @@ public sealed class WorldRenderer : IDisposable
     private readonly List<TextMesh> _texts = [];
     private readonly List<DirectionalLight> _lights = [];
     private readonly List<IWorldLayer> _layers = [];
-    private readonly ShadowMap?[] _shadows = new ShadowMap?[2];
     private readonly FramePresenter _presenter;
-    private int _shadowTurn;
+    private ShadowMap? _shadow;
 
     public WorldRenderer(GameHost host, FontAtlas font, IFigureParameterSource figureSource, FramePresenter presenter)
     {
@@ -79,7 +78,6 @@ public sealed class WorldRenderer : IDisposable
         Figures.Advance(_drawList.Figures, _host.Time.DeltaTime);
         CameraRegistry.Of(_host).GetLiveCamerasInDrawOrder(_cameras);
         LastDrawCount = 0;
-        _shadowTurn ^= 1;
         if (_cameras.Count == 0)
         {
             _presenter.BeginFrame();
@@ -131,18 +129,9 @@ public sealed class WorldRenderer : IDisposable
         LightingShader shader = model == LightingModel.PerPixel ? _perPixel : _perVertex;
         shader.SetLight(lightDirection, lightColor, ambient);
 
-        // Each pass sits in raylib's 3D bracket: depth testing on, and the 2D projection the canvases need
-        // set aside and put back (both passes load matrices of their own).
-        ShadowMap? shadow = null;
-        if (model == LightingModel.PerPixel && lightShadows)
-        {
-            Begin3D();
-            shadow = RenderShadows(camera, lightDirection, quality);
-            Raylib.EndMode3D();
-        }
-
         _presenter.BeginFrame();
-        Begin3D();
+        Raylib.BeginMode3D(new Camera3D(System.Numerics.Vector3.Zero, System.Numerics.Vector3.UnitZ, System.Numerics.Vector3.UnitY, 60f, CameraProjection.Perspective));
+        ShadowMap? shadow = model == LightingModel.PerPixel && lightShadows ? RenderShadows(camera, lightDirection, quality) : null;
         shader.SetShadow(shadow, ShadowTextureSlot, softShadows: quality.ShadowResolution >= ShadowResolution.High);
 
         int x = (int)pixels.x;
@@ -168,9 +157,6 @@ public sealed class WorldRenderer : IDisposable
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         DrawTexts(camera);
     }
-
-    private static void Begin3D() =>
-        Raylib.BeginMode3D(new Camera3D(System.Numerics.Vector3.Zero, System.Numerics.Vector3.UnitZ, System.Numerics.Vector3.UnitY, 60f, CameraProjection.Perspective));
 
     private static void Clear(Camera camera, int x, int y, int w, int h)
     {
@@ -237,27 +223,26 @@ public sealed class WorldRenderer : IDisposable
             ShadowResolution.High => 2048,
             _ => 4096,
         };
-        ShadowMap? map = _shadows[_shadowTurn];
-        if (map is null || map.Size != size)
+        if (_shadow is null || _shadow.Size != size)
         {
-            map?.Dispose();
-            map = _shadows[_shadowTurn] = new ShadowMap(size);
+            _shadow?.Dispose();
+            _shadow = new ShadowMap(size);
         }
 
-        if (!map.IsComplete)
+        if (!_shadow.IsComplete)
         {
             return null;
         }
 
         (Vector3 focus, float halfExtent) = ShadowArea(camera, quality.ShadowDistance);
-        map.Aim(lightDirection, focus, halfExtent);
-        map.Begin();
+        _shadow.Aim(lightDirection, focus, halfExtent);
+        _shadow.Begin();
         Rlgl.SetCullFace(0);
-        _casters.Draw(map.DrawDepth);
+        _casters.Draw(_shadow.DrawDepth);
 
         Rlgl.SetCullFace(1);
-        map.End();
-        return map;
+        _shadow.End();
+        return _shadow;
     }
 
     /// <summary>The ground area the camera looks at: where its forward ray meets y = 0, and how far the view reaches.</summary>
@@ -339,11 +324,7 @@ public sealed class WorldRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (ShadowMap? map in _shadows)
-        {
-            map?.Dispose();
-        }
-
+        _shadow?.Dispose();
         _casters.Dispose();
         _receivers.Dispose();
         _perPixel.Dispose();
