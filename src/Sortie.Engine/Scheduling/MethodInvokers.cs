@@ -7,12 +7,16 @@ namespace Sortie.Engine.Scheduling;
 
 /// <summary>
 /// Parameterless instance methods looked up by name once per (type, name) and compiled into open
-/// delegates, so calls by name cost a dictionary hit when scheduled and a delegate call when run.
+/// delegates, so calls by name cost a dictionary hit when scheduled and a delegate call when run. A method
+/// is compiled once for every type that inherits it: a kind of soldier calling an inherited method for the
+/// first time mid-battle costs a lookup, not a compile (which allocates kilobytes and stalls the frame).
 /// </summary>
 internal static class MethodInvokers
 {
     private static readonly ConcurrentDictionary<(Type, string), Action<Behaviour>?> Actions = new();
     private static readonly ConcurrentDictionary<(Type, string), Func<Behaviour, System.Collections.IEnumerator>?> Routines = new();
+    private static readonly ConcurrentDictionary<MethodInfo, Action<Behaviour>> CompiledActions = new();
+    private static readonly ConcurrentDictionary<MethodInfo, Func<Behaviour, System.Collections.IEnumerator>> CompiledRoutines = new();
 
     private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
@@ -20,27 +24,23 @@ internal static class MethodInvokers
     public static Action<Behaviour>? Action(Type type, string name) => Actions.GetOrAdd((type, name), static key =>
     {
         MethodInfo? method = Find(key.Item1, key.Item2, returnsRoutine: false);
-        if (method is null)
+        return method is null ? null : CompiledActions.GetOrAdd(method, static m =>
         {
-            return null;
-        }
-
-        ParameterExpression p = Expression.Parameter(typeof(Behaviour), "b");
-        return Expression.Lambda<Action<Behaviour>>(Expression.Call(Expression.Convert(p, key.Item1), method), p).Compile();
+            ParameterExpression p = Expression.Parameter(typeof(Behaviour), "b");
+            return Expression.Lambda<Action<Behaviour>>(Expression.Call(Expression.Convert(p, m.DeclaringType!), m), p).Compile();
+        });
     });
 
     /// <summary>The named parameterless routine method (returning IEnumerator), or null.</summary>
     public static Func<Behaviour, System.Collections.IEnumerator>? Routine(Type type, string name) => Routines.GetOrAdd((type, name), static key =>
     {
         MethodInfo? method = Find(key.Item1, key.Item2, returnsRoutine: true);
-        if (method is null)
+        return method is null ? null : CompiledRoutines.GetOrAdd(method, static m =>
         {
-            return null;
-        }
-
-        ParameterExpression p = Expression.Parameter(typeof(Behaviour), "b");
-        return Expression.Lambda<Func<Behaviour, System.Collections.IEnumerator>>(
-            Expression.Convert(Expression.Call(Expression.Convert(p, key.Item1), method), typeof(System.Collections.IEnumerator)), p).Compile();
+            ParameterExpression p = Expression.Parameter(typeof(Behaviour), "b");
+            return Expression.Lambda<Func<Behaviour, System.Collections.IEnumerator>>(
+                Expression.Convert(Expression.Call(Expression.Convert(p, m.DeclaringType!), m), typeof(System.Collections.IEnumerator)), p).Compile();
+        });
     });
 
     private static MethodInfo? Find(Type type, string name, bool returnsRoutine)

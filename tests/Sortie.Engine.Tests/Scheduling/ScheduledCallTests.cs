@@ -14,6 +14,20 @@ public class ScheduledCallTests
         public void Tock() => calls.Add(("Tock", Time.Time, Time.FrameCount));
     }
 
+    private class Soldier : Behaviour
+    {
+        public List<string> heard = [];
+
+        public void Report() => heard.Add($"report from {Name}");
+
+        public virtual void Shout() => heard.Add("soldier shout");
+    }
+
+    private sealed class Sergeant : Soldier
+    {
+        public override void Shout() => heard.Add("sergeant shout");
+    }
+
     private static (Sortie.Engine.Hosting.GameHost Host, Caller Caller) Make()
     {
         var host = TestGame.Create();
@@ -117,6 +131,26 @@ public class ScheduledCallTests
         host.Time.TimeScale = 2f;
         host.Frames(6);
         Assert.Single(caller.calls);
+    }
+
+    /// <summary>An inherited method is shared by the kinds of behaviour that inherit it; an override is still the one called.</summary>
+    [Fact]
+    public void Inherited_and_overridden_methods_run_on_the_behaviour_that_scheduled_them()
+    {
+        var host = TestGame.Create();
+        Soldier soldier = host.CreateObject("Private").AddComponent<Soldier>();
+        Sergeant sergeant = host.CreateObject("Sergeant").AddComponent<Sergeant>();
+        host.Frames(1);
+
+        foreach (Soldier s in new[] { soldier, sergeant })
+        {
+            s.Schedule(nameof(Soldier.Report), 0f);
+            s.Schedule(nameof(Soldier.Shout), 0f);
+        }
+
+        host.Frames(1);
+        Assert.Equal(["report from Private", "soldier shout"], soldier.heard);
+        Assert.Equal(["report from Sergeant", "sergeant shout"], sergeant.heard);
     }
 
     [Fact]
