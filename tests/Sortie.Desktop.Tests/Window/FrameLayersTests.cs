@@ -15,17 +15,15 @@ namespace Sortie.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public class FrameLayersTests(ITestOutputHelper output)
 {
-    [Theory]
-    [InlineData(1)]
-    [InlineData(6)]
-    public void The_picture_has_the_shadow_the_world_and_the_canvas(int frame)
+    [Fact]
+    public void The_picture_has_the_shadow_the_world_and_the_canvas_from_the_first_frame_on()
     {
         if (WindowRun.Unavailable(output))
         {
             return;
         }
 
-        ScreenCapture? shot = null;
+        var shots = new Dictionary<int, (ScreenCapture Shot, Vector3 ShadowSide, Vector3 LitSide)>();
         Vector3 shadowSide = default;
         Vector3 litSide = default;
         WindowRun.Play(
@@ -42,31 +40,37 @@ public class FrameLayersTests(ITestOutputHelper output)
             },
             new DesktopOptions
             {
-                Width = 1280,
-                Height = 720,
+                Width = 960,
+                Height = 540,
                 AfterFrame = f =>
                 {
-                    if (f.Index == frame)
+                    if (f.Index is 1 or 6)
                     {
-                        shadowSide = Camera.main!.WorldToScreenPoint(shadowSide);
-                        litSide = Camera.main!.WorldToScreenPoint(litSide);
-                        shot = ScreenCapture.Grab();
+                        shots[f.Index] = (ScreenCapture.Grab(), Camera.main!.WorldToScreenPoint(shadowSide), Camera.main!.WorldToScreenPoint(litSide));
+                    }
+
+                    if (f.Index == 6)
+                    {
                         f.Stop();
                     }
                 },
             });
 
-        Assert.NotNull(shot);
-        Assert.True(shot.Width == 1280 && shot.Height == 720, "the window keeps the asked size");
-        float shaded = Brightness(shot, shadowSide);
-        float lit = Brightness(shot, litSide);
-        output.WriteLine($"ground in the shadow {shaded}, in the sun {lit}");
-        Assert.True(shaded < lit * 0.8f, "the tower must cast its shadow on the ground");
+        Assert.Equal([1, 6], shots.Keys.Order());
+        foreach ((int frame, (ScreenCapture shot, Vector3 shaded, Vector3 sunny)) in shots)
+        {
+            Assert.True(shot.Width == 960 && shot.Height == 540, "the window keeps the asked size");
+            float inShadow = Brightness(shot, shaded);
+            float inSun = Brightness(shot, sunny);
+            output.WriteLine($"frame {frame}: ground in the shadow {inShadow}, in the sun {inSun}");
+            Assert.True(inShadow < inSun * 0.8f, $"frame {frame}: the tower must cast its shadow on the ground");
 
-        // The canvas's button: 200 × 64 at the bottom right, its centre 130 px from the right and 60 px up.
-        (byte r, byte g, byte b) = shot.Pixel(1280 - 130, 720 - 60 - 20);
-        output.WriteLine($"button pixel ({r}, {g}, {b})");
-        Assert.True(r > 200 && g > 140 && g < 210 && b < 90, "the canvas must be drawn over the world");
+            // The canvas's button: 200 × 64 at the bottom right of the 1280 × 720 reference, its centre 130 px
+            // from the right and 60 px up; the canvas scales it by 0.75 to this window.
+            (byte r, byte g, byte b) = shot.Pixel(960 - 98, 540 - 45 - 12);
+            output.WriteLine($"frame {frame}: button pixel ({r}, {g}, {b})");
+            Assert.True(r > 200 && g > 140 && g < 210 && b < 90, $"frame {frame}: the canvas must be drawn over the world");
+        }
     }
 
     private static float Brightness(ScreenCapture shot, Vector3 screen)
