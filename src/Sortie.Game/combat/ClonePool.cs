@@ -14,14 +14,17 @@ namespace Sortie.Game.Combat;
 public sealed class ClonePool : IInternalUpdateSystem
 {
     private readonly GameHost _host;
-    private readonly Dictionary<SceneObject, Stack<PooledClone>> _free = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SceneObject, Shelf> _shelves = new(ReferenceEqualityComparer.Instance);
     private readonly List<PooledClone> _releaseAtFrameEnd = [];
     private readonly List<Behaviour> _behaviours = [];
     private readonly List<IReusableClone> _reusables = [];
     private readonly List<SceneObject> _deadTemplates = [];
     private int _framesToSweep;
 
-    /// <summary>How often copies kept for templates that are gone (a removed soldier's weapon) are destroyed.</summary>
+    /// <summary>
+    /// How often copies kept for templates that are gone (a removed soldier's weapon) are destroyed, and copies
+    /// destroyed elsewhere are forgotten.
+    /// </summary>
     private const int SWEEP_PERIOD_FRAMES = 300;
 
     private ClonePool(GameHost host) => _host = host;
@@ -34,23 +37,31 @@ public sealed class ClonePool : IInternalUpdateSystem
     /// <summary>A copy of <paramref name="template"/> at the given pose, active when the template is.</summary>
     public SceneObject Take(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        if (_free.TryGetValue(template, out Stack<PooledClone>? free))
+        Shelf shelf = ShelfOf(template);
+        while (shelf.Free.Count > 0)
         {
-            while (free.Count > 0)
+            PooledClone kept = shelf.Free.Pop();
+            if (EngineObject.IsAlive(kept))
             {
-                PooledClone kept = free.Pop();
-                if (EngineObject.IsAlive(kept))
-                {
-                    return Reuse(kept, template, position, rotation, parent);
-                }
+                return Reuse(kept, template, position, rotation, parent);
             }
         }
 
-        SceneObject copy = _host.Instantiate(template, position, rotation, parent);
-        PooledClone marker = copy.AddComponent<PooledClone>();
-        marker.Template = template;
-        marker.Pool = this;
-        return copy;
+        return MakeCopy(template, position, rotation, parent, shelf).SceneObject;
+    }
+
+    /// <summary>
+    /// Makes copies of <paramref name="template"/> ahead of need until <paramref name="count"/> of them exist
+    /// (in use or kept), so the busiest moment of a fight finds them ready instead of making them then.
+    /// </summary>
+    public void Reserve(SceneObject template, int count)
+    {
+        Shelf shelf = ShelfOf(template);
+        while (shelf.CountAlive() < count)
+        {
+            Transform pose = template.Transform;
+            Return(MakeCopy(template, pose.Position, pose.Rotation, null, shelf));
+        }
     }
 
     /// <summary>Gives <paramref name="copy"/> back after <paramref name="delay"/> seconds; a copy not made here is destroyed instead.</summary>
@@ -100,7 +111,7 @@ public sealed class ClonePool : IInternalUpdateSystem
         if (--_framesToSweep <= 0)
         {
             _framesToSweep = SWEEP_PERIOD_FRAMES;
-            DropCopiesOfDeadTemplates();
+            SweepShelves();
         }
     }
 
@@ -127,22 +138,21 @@ public sealed class ClonePool : IInternalUpdateSystem
         _behaviours.Clear();
         copy.SetActive(false);
         marker.IsFree = true;
-        if (!_free.TryGetValue(marker.Template, out Stack<PooledClone>? free))
-        {
-            _free[marker.Template] = free = new Stack<PooledClone>();
-        }
-
-        free.Push(marker);
+        marker.Shelf!.Free.Push(marker);
     }
 
-    private void DropCopiesOfDeadTemplates()
+    private void SweepShelves()
     {
-        foreach (KeyValuePair<SceneObject, Stack<PooledClone>> entry in _free)
+        foreach (KeyValuePair<SceneObject, Shelf> entry in _shelves)
         {
-            if (!EngineObject.IsAlive(entry.Key))
+            if (EngineObject.IsAlive(entry.Key))
+            {
+                entry.Value.CountAlive();
+            }
+            else
             {
                 _deadTemplates.Add(entry.Key);
-                foreach (PooledClone kept in entry.Value)
+                foreach (PooledClone kept in entry.Value.Free)
                 {
                     if (EngineObject.IsAlive(kept))
                     {
@@ -154,10 +164,31 @@ public sealed class ClonePool : IInternalUpdateSystem
 
         foreach (SceneObject template in _deadTemplates)
         {
-            _free.Remove(template);
+            _shelves.Remove(template);
         }
 
         _deadTemplates.Clear();
+    }
+
+    private Shelf ShelfOf(SceneObject template)
+    {
+        if (!_shelves.TryGetValue(template, out Shelf? shelf))
+        {
+            _shelves[template] = shelf = new Shelf();
+        }
+
+        return shelf;
+    }
+
+    private PooledClone MakeCopy(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent, Shelf shelf)
+    {
+        SceneObject copy = _host.Instantiate(template, position, rotation, parent);
+        PooledClone marker = copy.AddComponent<PooledClone>();
+        marker.Template = template;
+        marker.Pool = this;
+        marker.Shelf = shelf;
+        shelf.Made.Add(marker);
+        return marker;
     }
 
     private SceneObject Reuse(PooledClone kept, SceneObject template, Vector3 position, Quaternion rotation, Transform? parent)
@@ -176,6 +207,21 @@ public sealed class ClonePool : IInternalUpdateSystem
         copy.SetActive(template.ActiveSelf);
         return copy;
     }
+
+    /// <summary>The copies of one template: those kept for reuse, and every one made.</summary>
+    internal sealed class Shelf
+    {
+        public readonly Stack<PooledClone> Free = new();
+
+        public readonly List<PooledClone> Made = [];
+
+        /// <summary>Copies that still exist, forgetting those destroyed meanwhile (with a scene, or by a script).</summary>
+        public int CountAlive()
+        {
+            Made.RemoveAll(static m => !EngineObject.IsAlive(m));
+            return Made.Count;
+        }
+    }
 }
 
 /// <summary>A component of a pooled copy that puts its state back to its template's before the copy is used again.</summary>
@@ -192,6 +238,8 @@ public sealed class PooledClone : Behaviour
     internal ClonePool? Pool { get; set; }
 
     internal bool IsFree { get; set; }
+
+    internal ClonePool.Shelf? Shelf { get; set; }
 
     internal void ReleaseAfter(float delay)
     {

@@ -130,6 +130,10 @@ public class ShotGranadeScript : ShotScript
         PlayShotAudio();
     }
 
+    /// <summary>The throw's wait, its flight to a target at <paramref name="range"/> and the time it lies after impact.</summary>
+    public override float LongestLife(float range) =>
+        lauchDelay + (maxDistance > 0f ? Math.Max(range, 0f) * maxRachTime / maxDistance : maxRachTime) + REMOVE_AFTER_IMPACT_SEC;
+
     public override void OnReuse(SceneObject template)
     {
         base.OnReuse(template);

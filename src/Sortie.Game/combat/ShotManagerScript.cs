@@ -29,6 +29,12 @@ public class ShotManagerScript : Behaviour
     /// <summary>A single-shot cycle ends, and the soldier forgets its target, this long after the shot.</summary>
     private const float SINGLE_SHOT_COOL_DOWN_SEC = 2f;
 
+    /// <summary>Shot gaps below this are taken as this when projectiles are made ready: a repeat fires at most once a frame.</summary>
+    private const float MIN_SHOT_GAP_SEC = 1f / 60f;
+
+    /// <summary>The most projectiles made ready for one weapon, whatever its settings.</summary>
+    private const int MAX_RESERVED_PROJECTILES = 64;
+
     /// <summary>How long the muzzle flash shows after each shot.</summary>
     private const float SHOT_EFFECT_SEC = 0.2f;
 
@@ -174,6 +180,7 @@ public class ShotManagerScript : Behaviour
             {
                 shotPrefab = weapon.Transform.Find(SceneObjectNames.SHOT)?.SceneObject;
                 shotEffect = weapon.Transform.Find(SceneObjectNames.EFFECT)?.SceneObject;
+                ReserveProjectiles();
             }
 
             weaponFeatures.shotManager = this;
@@ -188,6 +195,26 @@ public class ShotManagerScript : Behaviour
             shotSlider.maxValue = weaponFeatures.shotMaxCountForTurn;
             shotSlider.value = shotSlider.maxValue;
         }
+    }
+
+    /// <summary>
+    /// Makes ready as many projectiles as the weapon can have in the air at once (one per gap between shots over
+    /// the longest life of a projectile, and one more that goes only at the end of its frame), so the fiercest
+    /// moment of a fight makes none.
+    /// </summary>
+    private void ReserveProjectiles()
+    {
+        ShotScript? projectile = IsAlive(shotPrefab) ? shotPrefab.GetComponent<ShotScript>() : null;
+        if (!IsAlive(projectile))
+        {
+            return;
+        }
+
+        WeaponScript features = weaponFeatures!;
+        float gap = Math.Max(features.enableWeaponRate ? features.weaponRate : SINGLE_SHOT_COOL_DOWN_SEC, MIN_SHOT_GAP_SEC);
+        float life = projectile.LongestLife(features.weaponDistance);
+        int inFlight = (int)Math.Min(Math.Floor(life / gap) + 1f, MAX_RESERVED_PROJECTILES - 1);
+        ClonePool.For(Host).Reserve(shotPrefab!, inFlight + 1);
     }
 
     /// <summary>Undoes the aim the agent gave the weapon object.</summary>

@@ -84,6 +84,12 @@ public class ShotScript : Behaviour, IReusableClone
         return IsAlive(weapon) ? weapon.Transform.Right : Transform.Forward;
     }
 
+    /// <summary>
+    /// The longest a launched copy lasts, for a weapon reaching <paramref name="range"/>: its lifetime, or 0
+    /// for one that only goes on contact.
+    /// </summary>
+    public virtual float LongestLife(float range) => Math.Max(destroyDelay, 0f);
+
     public virtual void OnReuse(SceneObject template)
     {
         ShotScript? original = template.GetComponent<ShotScript>();

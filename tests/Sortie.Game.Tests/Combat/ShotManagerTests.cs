@@ -64,6 +64,42 @@ public class ShotManagerTests
         Assert.Empty(rig.Launched<ShotScript>());
     }
 
+    /// <summary>
+    /// A bullet lives 3 s and the weapon fires every 0.2 s: equipping it makes ready the 16 it can have in the
+    /// air and one more that goes only at the end of its frame, and firing flat out then makes no new ones.
+    /// </summary>
+    [Fact]
+    public void An_equipped_weapon_has_its_projectiles_ready_so_firing_flat_out_makes_none()
+    {
+        using var rig = new CombatRig();
+        NavMeshAgentAI firer = rig.Soldier("Firer", GameTags.PLAYER_ENEMY, FirerPosition,
+            new CombatRig.WeaponSetup(WeaponType.Weapon_Pistol, w =>
+            {
+                w.shotMaxCountForTurn = 10_000;
+                w.weaponRate = 0.2f;
+            }, CombatRig.FlyingBullet));
+        NavMeshAgentAI target = rig.Soldier("Target", GameTags.ENEMY, new Vector3(0f, 0f, 200f));
+        ShotManagerScript manager = firer.GetShotManager();
+        rig.Frames(2);
+        Assert.Equal(17, Projectiles(rig));
+
+        int mostInFlight = 0;
+        for (int i = 0; i < 30; i++)
+        {
+            firer.SetEnemy(target.SceneObject);
+            manager.Schedule("DoShot", 0f);
+            rig.Seconds(0.2);
+            mostInFlight = Math.Max(mostInFlight, rig.Launched<ShotScript>().Count);
+        }
+
+        Assert.InRange(mostInFlight, 15, 16);
+        Assert.Equal(17, Projectiles(rig));
+    }
+
+    /// <summary>Copies of projectiles, launched or kept (the templates are the weapons' children).</summary>
+    private static int Projectiles(CombatRig rig) =>
+        rig.Host.Objects.FindComponents<ShotScript>(includeInactive: true).Count(s => s.Transform.Parent is null);
+
     /// <summary>A miss turns the shot by 8 to 15 degrees or by -9 to -16, never by less; a hit flies straight.</summary>
     [Theory]
     [InlineData(1)]

@@ -1,0 +1,45 @@
+using Sortie.Engine.Hosting;
+using Sortie.Engine.Mathematics;
+using Sortie.Engine.Objects;
+using Sortie.Game.Combat;
+using Sortie.Game.Tests.Support;
+
+namespace Sortie.Game.Tests.Combat;
+
+public class ClonePoolTests
+{
+    [Fact]
+    public void Copies_made_ahead_are_the_ones_handed_out_and_a_destroyed_one_is_made_up()
+    {
+        using GameHost host = TestHost.Create();
+        SceneObject template = host.CreateObject("Spark");
+        template.SetActive(false);
+        ClonePool pool = ClonePool.For(host);
+
+        pool.Reserve(template, 3);
+        List<SceneObject> ready = Copies(host, template);
+        Assert.Equal(3, ready.Count);
+        Assert.All(ready, c => Assert.False(c.ActiveSelf));
+
+        var taken = new List<SceneObject>();
+        for (int i = 0; i < 3; i++)
+        {
+            taken.Add(pool.Take(template, new Vector3(i, 0f, 0f), Quaternion.identity));
+        }
+
+        Assert.True(taken.ToHashSet().SetEquals(ready));
+        Assert.Equal(new Vector3(2f, 0f, 0f), taken[2].Transform.Position);
+
+        // Copies in use count: asking again for as many makes none.
+        pool.Reserve(template, 3);
+        Assert.Equal(3, Copies(host, template).Count);
+
+        EngineObject.Destroy(taken[0]);
+        host.RunFrames(1);
+        pool.Reserve(template, 3);
+        Assert.Equal(3, Copies(host, template).Count);
+    }
+
+    private static List<SceneObject> Copies(GameHost host, SceneObject template) =>
+        [.. host.Objects.FindComponents<PooledClone>(includeInactive: true).Select(m => m.SceneObject).Where(o => o != template && !o.IsDestroyed)];
+}
