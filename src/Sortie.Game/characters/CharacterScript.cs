@@ -95,6 +95,9 @@ public partial class CharacterScript : Behaviour
     private int maxHealth = 10;
     private Transform? _numberParent;
 
+    // Hits dealt with a delay, reused once landed; a soldier may have several waiting at once.
+    private ReusableRoutines<DelayedHit>? _delayedHits;
+
     protected override void OnStart()
     {
         SceneObject? screen = Host.Objects.FindActiveByName(SceneObjectNames.UI_CANVAS);
@@ -124,7 +127,10 @@ public partial class CharacterScript : Behaviour
     public void RemoveHealth(int value, float delay)
     {
         CreateHealthText(-value, delay, true);
-        StartRoutine(RemoveHealthCoroutine(value, delay));
+        _delayedHits ??= new ReusableRoutines<DelayedHit>(this, () => new DelayedHit(this));
+        DelayedHit hit = _delayedHits.Idle();
+        hit.Aim(value, delay);
+        _delayedHits.Start(hit);
     }
 
     /// <summary>The damage itself. An immortal soldier, or one already at 0 or less, loses nothing but still bleeds.</summary>
@@ -237,10 +243,39 @@ public partial class CharacterScript : Behaviour
         return IsAlive(shot) ? shot : null;
     }
 
-    private IEnumerator RemoveHealthCoroutine(int value, float delay)
+    /// <summary>The steps of one delayed hit: the wait, then the damage. Reused hit after hit.</summary>
+    private sealed class DelayedHit(CharacterScript character) : IEnumerator
     {
-        yield return new WaitForSeconds(delay);
-        DoRemoveHealth(value);
+        private int _value;
+        private WaitForSeconds? _wait;
+        private bool _waiting;
+
+        public object? Current => _waiting ? _wait : null;
+
+        public void Aim(int value, float delay)
+        {
+            _value = value;
+            _waiting = false;
+            if (_wait is null || _wait.Seconds != delay)
+            {
+                _wait = new WaitForSeconds(delay);
+            }
+        }
+
+        public bool MoveNext()
+        {
+            if (!_waiting)
+            {
+                _waiting = true;
+                return true;
+            }
+
+            _waiting = false;
+            character.DoRemoveHealth(_value);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     private void RunDeathSequence()

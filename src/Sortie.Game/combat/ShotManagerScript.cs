@@ -74,11 +74,9 @@ public class ShotManagerScript : Behaviour
     /// <summary>True from <see cref="Shot"/> until the firing cycle is stopped.</summary>
     private bool IsShooting { get; set; }
 
-    /// <summary>The last firing cycle's routine, run again by the next cycle.</summary>
-    private TimedRoutine? _cycle;
-
-    // The last cycle's steps, run again by the next cycle once that one is over, so opening fire allocates nothing.
-    private FiringCycle? _cycleSteps;
+    // Firing cycles, run again once over so opening fire allocates nothing. A cycle stopped while it still aims
+    // keeps running (it fires when it faces the target), beside the next one.
+    private ReusableRoutines<FiringCycle>? _cycles;
 
     /// <summary>Starts a firing cycle, unless shooting is locked, the soldier is unarmed or a cycle already runs.</summary>
     public void Shot()
@@ -89,16 +87,10 @@ public class ShotManagerScript : Behaviour
         }
 
         IsShooting = true;
-
-        // A cycle stopped while it still aimed keeps running (it fires when it faces the target), so the new
-        // cycle needs steps of its own.
-        if (_cycleSteps is null || _cycle is { IsFinished: false })
-        {
-            _cycleSteps = new FiringCycle(this);
-        }
-
-        _cycleSteps.Rewind();
-        _cycle = RestartRoutine(_cycle, _cycleSteps);
+        _cycles ??= new ReusableRoutines<FiringCycle>(this, () => new FiringCycle(this));
+        FiringCycle steps = _cycles.Idle();
+        steps.Rewind();
+        _cycles.Start(steps);
     }
 
     /// <summary>Stops firing: at once, or after the weapon's delay for a repeating weapon that has one.</summary>

@@ -185,4 +185,55 @@ public class TimedRoutineTests
             other = r.RestartRoutine(other, r.Waits(null));
         }
     }
+
+    [Fact]
+    public void Reusable_routines_run_side_by_side_and_reuse_the_steps_and_handle_of_one_that_finished()
+    {
+        (var host, Runner r) = Make();
+        var routines = new ReusableRoutines<FrameCount>(r, () => new FrameCount(r.steps));
+
+        FrameCount first = routines.Idle();
+        Assert.Same(first, routines.Idle());
+        first.Aim("a", frames: 2);
+        TimedRoutine firstRun = routines.Start(first);
+        host.Frames(1);
+        FrameCount second = routines.Idle();
+        Assert.NotSame(first, second);
+        second.Aim("b", frames: 2);
+        routines.Start(second);
+        host.Frames(3);
+        Assert.Equal(["a", "b"], r.steps);
+
+        FrameCount again = routines.Idle();
+        again.Aim("c", frames: 1);
+        Assert.Same(first, again);
+        Assert.Same(firstRun, routines.Start(again));
+        host.Frames(2);
+        Assert.Equal(["a", "b", "c"], r.steps);
+        Assert.Throws<ArgumentException>(() => routines.Start(new FrameCount(r.steps)));
+    }
+
+    /// <summary>Waits some frames, then notes its name.</summary>
+    private sealed class FrameCount(List<string> log) : IEnumerator
+    {
+        private string _name = "";
+        private int _left;
+
+        public object? Current => null;
+
+        public void Aim(string name, int frames) => (_name, _left) = (name, frames);
+
+        public bool MoveNext()
+        {
+            if (_left-- > 0)
+            {
+                return true;
+            }
+
+            log.Add(_name);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+    }
 }

@@ -148,7 +148,7 @@ public class CharacterHealthTests
     }
 
     [Fact]
-    public void Several_delayed_damages_land_in_the_order_of_their_deadlines()
+    public void Several_delayed_damages_land_in_the_order_of_their_deadlines_and_later_ones_wait_their_own()
     {
         (GameHost host, NavMeshAgentAI soldier) = OneSoldier();
         using (host)
@@ -161,6 +161,12 @@ public class CharacterHealthTests
             Assert.Equal(8, character.health);
             host.Seconds(0.4);
             Assert.Equal(7, character.health);
+
+            character.RemoveHealth(3, 0.5f);
+            host.Seconds(0.4);
+            Assert.Equal(7, character.health);
+            host.Seconds(0.2);
+            Assert.Equal(4, character.health);
         }
     }
 
