@@ -16,6 +16,17 @@ public sealed class ReusableRoutines<TSteps>(Behaviour owner, Func<TSteps> makeS
     private readonly List<TSteps> _steps = [];
     private readonly List<TimedRoutine?> _routines = [];
 
+    /// <summary>Makes steps and handles for <paramref name="count"/> routines ahead of need (when the owner is made, say).</summary>
+    public void MakeReady(int count)
+    {
+        while (_steps.Count < count)
+        {
+            TSteps made = makeSteps();
+            _steps.Add(made);
+            _routines.Add(new TimedRoutine(owner, made, null) { IsFinished = true });
+        }
+    }
+
     /// <summary>Steps that no running routine is using; the same ones again until they are started.</summary>
     public TSteps Idle()
     {

@@ -98,6 +98,11 @@ public partial class CharacterScript : Behaviour
     // Hits dealt with a delay, reused once landed; a soldier may have several waiting at once.
     private ReusableRoutines<DelayedHit>? _delayedHits;
 
+    private ReusableRoutines<DelayedHit> DelayedHits => _delayedHits ??= new ReusableRoutines<DelayedHit>(this, () => new DelayedHit(this));
+
+    /// <summary>A delayed hit is made ready with the soldier, not when the first explosion reaches it.</summary>
+    protected override void OnCreate() => DelayedHits.MakeReady(1);
+
     protected override void OnStart()
     {
         SceneObject? screen = Host.Objects.FindActiveByName(SceneObjectNames.UI_CANVAS);
@@ -127,10 +132,9 @@ public partial class CharacterScript : Behaviour
     public void RemoveHealth(int value, float delay)
     {
         CreateHealthText(-value, delay, true);
-        _delayedHits ??= new ReusableRoutines<DelayedHit>(this, () => new DelayedHit(this));
-        DelayedHit hit = _delayedHits.Idle();
+        DelayedHit hit = DelayedHits.Idle();
         hit.Aim(value, delay);
-        _delayedHits.Start(hit);
+        DelayedHits.Start(hit);
     }
 
     /// <summary>The damage itself. An immortal soldier, or one already at 0 or less, loses nothing but still bleeds.</summary>
@@ -247,7 +251,7 @@ public partial class CharacterScript : Behaviour
     private sealed class DelayedHit(CharacterScript character) : IEnumerator
     {
         private int _value;
-        private WaitForSeconds? _wait;
+        private WaitForSeconds _wait = new(ExploreUtil.DAMAGE_DELAY_SEC);
         private bool _waiting;
 
         public object? Current => _waiting ? _wait : null;
@@ -256,7 +260,7 @@ public partial class CharacterScript : Behaviour
         {
             _value = value;
             _waiting = false;
-            if (_wait is null || _wait.Seconds != delay)
+            if (_wait.Seconds != delay)
             {
                 _wait = new WaitForSeconds(delay);
             }

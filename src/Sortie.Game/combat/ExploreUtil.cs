@@ -8,6 +8,9 @@ namespace Sortie.Game.Combat;
 /// <summary>The area damage of rockets, grenades and barrels.</summary>
 public static class ExploreUtil
 {
+    /// <summary>Seconds from the blast to the damage landing.</summary>
+    public const float DAMAGE_DELAY_SEC = 1f;
+
     /// <summary>
     /// Every soldier (a collider whose scene object has both a character and an agent) inside the sphere
     /// of <paramref name="radius"/> around <paramref name="transform"/> loses <paramref name="damage"/> one
@@ -36,7 +39,7 @@ public static class ExploreUtil
 
             agent.SetPhysicsStaticFalse();
             agent.Schedule(nameof(NavMeshAgentBase.SetPhysicsStaticTrue), NavMeshAgentBase.SET_PHYSICS_STATIC_TIME);
-            character.RemoveHealth(damage, 1f);
+            character.RemoveHealth(damage, DAMAGE_DELAY_SEC);
             Rigidbody? body = agent.GetRigidbody();
             if (EngineObject.IsAlive(body))
             {

@@ -78,6 +78,11 @@ public class ShotManagerScript : Behaviour
     // keeps running (it fires when it faces the target), beside the next one.
     private ReusableRoutines<FiringCycle>? _cycles;
 
+    private ReusableRoutines<FiringCycle> Cycles => _cycles ??= new ReusableRoutines<FiringCycle>(this, () => new FiringCycle(this));
+
+    /// <summary>The first cycle is made with the soldier, not when it first opens fire in the thick of a fight.</summary>
+    protected override void OnCreate() => Cycles.MakeReady(1);
+
     /// <summary>Starts a firing cycle, unless shooting is locked, the soldier is unarmed or a cycle already runs.</summary>
     public void Shot()
     {
@@ -87,10 +92,9 @@ public class ShotManagerScript : Behaviour
         }
 
         IsShooting = true;
-        _cycles ??= new ReusableRoutines<FiringCycle>(this, () => new FiringCycle(this));
-        FiringCycle steps = _cycles.Idle();
+        FiringCycle steps = Cycles.Idle();
         steps.Rewind();
-        _cycles.Start(steps);
+        Cycles.Start(steps);
     }
 
     /// <summary>Stops firing: at once, or after the weapon's delay for a repeating weapon that has one.</summary>

@@ -187,10 +187,11 @@ public class TimedRoutineTests
     }
 
     [Fact]
-    public void Reusable_routines_run_side_by_side_and_reuse_the_steps_and_handle_of_one_that_finished()
+    public void Reusable_routines_made_ready_run_side_by_side_and_reuse_the_steps_and_handle_of_one_that_finished()
     {
         (var host, Runner r) = Make();
         var routines = new ReusableRoutines<FrameCount>(r, () => new FrameCount(r.steps));
+        routines.MakeReady(1);
 
         FrameCount first = routines.Idle();
         Assert.Same(first, routines.Idle());
