@@ -10,8 +10,9 @@ namespace Sortie.Engine.Objects;
 public sealed class Destruction
 {
     private readonly GameHost _host;
-    private readonly List<EngineObject> _pending = [];
-    private readonly List<(EngineObject Target, double Due)> _delayed = [];
+    // Room for the objects a busy moment asks to go at once (a fallen squad's leftovers), so it needs no more.
+    private readonly List<EngineObject> _pending = new(256);
+    private readonly List<(EngineObject Target, double Due)> _delayed = new(256);
     private readonly List<SceneObject> _subtree = [];
     private readonly SnapshotBuffers<Component> _componentSnapshots = new();
 

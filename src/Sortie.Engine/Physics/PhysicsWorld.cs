@@ -31,7 +31,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
     // Links whose body left the world, parked with their library body for the next body that joins
     // (pooled projectiles and blood drops come and go many times a second). Only awake ones are handed
     // out, so a body taken from here starts as a new one would; the others wake over the next step.
-    private readonly Stack<BodyLink> _spareLinks = [];
+    private readonly SpareStack<BodyLink> _spareLinks = new();
     private readonly List<BodyLink> _wakingLinks = [];
     private readonly ShapeShelf _shapes = new();
     private int _nextColliderId;
@@ -271,7 +271,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
         {
             RigidBody body = _world.CreateRigidBody();
             body.BeginCollide += _onBeginCollide;
-            link = new BodyLink(body, owner, frame);
+            link = _spareLinks.Made(new BodyLink(body, owner, frame));
+            _wakingLinks.EnsureCapacity(_spareLinks.MadeCount);
         }
 
         if (owner is not null)
@@ -302,7 +303,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
     {
         if (link.Body.IsActive)
         {
-            _spareLinks.Push(link);
+            _spareLinks.GiveBack(link);
         }
         else
         {
@@ -315,7 +316,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
 
     private BodyLink? TakeAwakeSpare()
     {
-        while (_spareLinks.TryPop(out BodyLink? spare))
+        while (_spareLinks.TryTake(out BodyLink? spare))
         {
             if (spare.Body.IsActive)
             {
@@ -336,7 +337,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
             if (link.Body.IsActive)
             {
                 _wakingLinks.RemoveAt(i);
-                _spareLinks.Push(link);
+                _spareLinks.GiveBack(link);
             }
             else
             {

@@ -44,21 +44,21 @@ internal sealed class ShapeShelf
     internal sealed class Rack<T>
         where T : RigidBodyShape, IOwnedShape, IReshapable, new()
     {
-        private readonly Stack<T> _centred = [];
-        private readonly Stack<OwnedOffsetShape> _placed = [];
+        private readonly SpareStack<T> _centred = new();
+        private readonly SpareStack<OwnedOffsetShape> _placed = new();
 
         /// <summary>A shape of <paramref name="owner"/>'s size and place on its body.</summary>
         public RigidBodyShape Take(in ShapeSettings settings, Collider owner)
         {
             if (OwnedShapes.IsCentred(settings))
             {
-                T centred = _centred.TryPop(out T? kept) ? kept : new T();
+                T centred = _centred.TryTake(out T? kept) ? kept : _centred.Made(new T());
                 centred.Reshape(settings);
                 centred.Owner = owner;
                 return centred;
             }
 
-            OwnedOffsetShape placed = _placed.TryPop(out OwnedOffsetShape? keptPlaced) ? keptPlaced : new OwnedOffsetShape(new T());
+            OwnedOffsetShape placed = _placed.TryTake(out OwnedOffsetShape? keptPlaced) ? keptPlaced : _placed.Made(new OwnedOffsetShape(new T()));
             var inner = (T)placed.OriginalShape;
             inner.Reshape(settings);
             inner.Owner = owner;
@@ -70,14 +70,14 @@ internal sealed class ShapeShelf
         public void GiveBack(T shape)
         {
             shape.Owner = null;
-            _centred.Push(shape);
+            _centred.GiveBack(shape);
         }
 
         public void GiveBack(OwnedOffsetShape placed)
         {
             placed.Owner = null;
             ((T)placed.OriginalShape).Owner = null;
-            _placed.Push(placed);
+            _placed.GiveBack(placed);
         }
     }
 }

@@ -27,7 +27,7 @@ internal sealed class TriggerTracker(MessageDelivery delivery)
 
     // Pairs that ended, kept for new ones. One that ended is reused only once no list above can still hold
     // it: departures wait in _departed until the next dispatch has run.
-    private readonly Stack<TriggerPair> _sparePairs = [];
+    private readonly SpareStack<TriggerPair> _sparePairs = new();
     private readonly List<TriggerPair> _departed = [];
 
     public void Add(Collider trigger) => _triggers.Add(trigger);
@@ -115,13 +115,13 @@ internal sealed class TriggerTracker(MessageDelivery delivery)
         _stayed.Clear();
         foreach (TriggerPair pair in _exited)
         {
-            _sparePairs.Push(pair);
+            _sparePairs.GiveBack(pair);
         }
 
         _exited.Clear();
         foreach (TriggerPair pair in _departed)
         {
-            _sparePairs.Push(pair);
+            _sparePairs.GiveBack(pair);
         }
 
         _departed.Clear();
@@ -203,9 +203,9 @@ internal sealed class TriggerTracker(MessageDelivery delivery)
 
     private TriggerPair NewPair(long key, Collider a, Collider b)
     {
-        if (!_sparePairs.TryPop(out TriggerPair? pair))
+        if (!_sparePairs.TryTake(out TriggerPair? pair))
         {
-            pair = new TriggerPair();
+            pair = _sparePairs.Made(new TriggerPair());
         }
 
         pair.Begin(key, a, b);

@@ -18,7 +18,6 @@ public sealed class ClonePool : IInternalUpdateSystem
     private readonly List<PooledClone> _releaseAtFrameEnd = [];
     private readonly List<Behaviour> _behaviours = [];
     private readonly List<IReusableClone> _reusables = [];
-    private readonly List<SceneObject> _deadTemplates = [];
     private int _framesToSweep;
 
     /// <summary>
@@ -143,31 +142,25 @@ public sealed class ClonePool : IInternalUpdateSystem
 
     private void SweepShelves()
     {
+        // Removing while walking the dictionary is allowed, and keeps a list of the dead out of the busiest frames.
         foreach (KeyValuePair<SceneObject, Shelf> entry in _shelves)
         {
             if (EngineObject.IsAlive(entry.Key))
             {
                 entry.Value.CountAlive();
+                continue;
             }
-            else
+
+            foreach (PooledClone kept in entry.Value.Free)
             {
-                _deadTemplates.Add(entry.Key);
-                foreach (PooledClone kept in entry.Value.Free)
+                if (EngineObject.IsAlive(kept))
                 {
-                    if (EngineObject.IsAlive(kept))
-                    {
-                        EngineObject.Destroy(kept.SceneObject);
-                    }
+                    EngineObject.Destroy(kept.SceneObject);
                 }
             }
-        }
 
-        foreach (SceneObject template in _deadTemplates)
-        {
-            _shelves.Remove(template);
+            _shelves.Remove(entry.Key);
         }
-
-        _deadTemplates.Clear();
     }
 
     private Shelf ShelfOf(SceneObject template)
@@ -188,6 +181,9 @@ public sealed class ClonePool : IInternalUpdateSystem
         marker.Pool = this;
         marker.Shelf = shelf;
         shelf.Made.Add(marker);
+
+        // Room to keep every copy, made now rather than when the last of them comes back in a busy frame.
+        shelf.Free.EnsureCapacity(shelf.Made.Count);
         return marker;
     }
 

@@ -40,6 +40,35 @@ public class ClonePoolTests
         Assert.Equal(3, Copies(host, template).Count);
     }
 
+    [Fact]
+    public void Kept_copies_of_a_template_that_is_gone_are_destroyed_and_the_others_stay()
+    {
+        using GameHost host = TestHost.Create();
+        ClonePool pool = ClonePool.For(host);
+        SceneObject[] templates = [host.CreateObject("Bullet A"), host.CreateObject("Bullet B"), host.CreateObject("Bullet C")];
+        foreach (SceneObject template in templates)
+        {
+            template.SetActive(false);
+            pool.Reserve(template, 2);
+        }
+
+        SceneObject inFlight = pool.Take(templates[0], Vector3.zero, Quaternion.identity);
+        EngineObject.Destroy(templates[0]);
+        EngineObject.Destroy(templates[2]);
+        host.RunFrames(301);
+
+        Assert.Equal([inFlight], Copies(host, templates[0]));
+        Assert.Empty(Copies(host, templates[2]));
+        Assert.Equal(2, Copies(host, templates[1]).Count);
+
+        // The copy still flying when its weapon went is destroyed as it comes back.
+        ClonePool.Release(inFlight, 0f);
+        host.RunFrames(2);
+        Assert.False(EngineObject.IsAlive(inFlight));
+    }
+
     private static List<SceneObject> Copies(GameHost host, SceneObject template) =>
-        [.. host.Objects.FindComponents<PooledClone>(includeInactive: true).Select(m => m.SceneObject).Where(o => o != template && !o.IsDestroyed)];
+        [.. host.Objects.FindComponents<PooledClone>(includeInactive: true)
+            .Where(m => m.SceneObject.Name.StartsWith(template.Name, StringComparison.Ordinal) && !m.SceneObject.IsDestroyed)
+            .Select(m => m.SceneObject)];
 }
