@@ -60,6 +60,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
         set => _world.Gravity = value.ToJ();
     }
 
+    /// <summary>
+    /// Managed bytes allocated inside the library's steps since the world was made (the contact callbacks they
+    /// make included), for the benchmarks to tell apart: the library makes a body's own contact lists the first
+    /// time it touches another moving body.
+    /// </summary>
+    public long AllocatedInLibrarySteps { get; private set; }
+
     /// <summary>Colliders in the simulation, static ones included.</summary>
     public int ColliderCount => _colliderOfShape.Count;
 
@@ -110,10 +117,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
         }
 
         SweepFastBodies(step);
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Substeps; i++)
         {
             _world.Step(substep, false);
         }
+
+        AllocatedInLibrarySteps += GC.GetAllocatedBytesForCurrentThread() - allocated;
 
         foreach (BodyLink link in _links)
         {

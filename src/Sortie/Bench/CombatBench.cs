@@ -18,8 +18,9 @@ namespace Sortie.Bench;
 /// Soldiers fighting headless at 60 frames a second: 100 AI soldiers of the shipped soldier templates in a
 /// 60 × 40 arena with crates, and the shipped combat sandbox. Figures: simulated seconds per wall second
 /// while all hundred fight (seconds 4 to 16), and managed bytes allocated per frame in the steady state,
-/// seconds 24 to 36: by then every weapon's projectile pool and the blood pools (a stain lasts 10 s) have
-/// grown to what the fight needs, and about half the soldiers still fight (soldiers_standing, at the end).
+/// seconds 24 to 36: by then the blood and effect pools (a stain lasts 10 s) have grown to what the fight
+/// needs, and about half the soldiers still fight (soldiers_standing, at the end). Of those bytes,
+/// alloc_in_physics_library is what the physics library allocated inside its steps.
 /// </summary>
 internal sealed class CombatBench : IBenchScenario
 {
@@ -58,9 +59,13 @@ internal sealed class CombatBench : IBenchScenario
             host.RunFrames(Frames(WarmUpSeconds), FrameSeconds);
             (double speed, _) = Measure(host, MeasuredSeconds);
             host.RunFrames(Frames(PoolsFilledSeconds - WarmUpSeconds - MeasuredSeconds), FrameSeconds);
+            PhysicsWorld physics = PhysicsWorld.For(host);
+            long inLibrary = physics.AllocatedInLibrarySteps;
             (_, double bytesPerFrame) = Measure(host, SteadySeconds);
+            inLibrary = physics.AllocatedInLibrarySteps - inLibrary;
             report.Figure(Name, "sim_speed", speed, "x");
             report.Figure(Name, "alloc_bytes_per_frame", bytesPerFrame, "B");
+            report.Figure(Name, "alloc_in_physics_library_bytes_per_frame", (double)inLibrary / Frames(SteadySeconds), "B");
             report.Figure(Name, "soldiers_standing", Standing(host), "");
         }
 
