@@ -40,6 +40,7 @@ public sealed class GameHost : IDisposable
 
     private readonly ManualClock? _manualClock;
     private readonly Cloner _cloner;
+    private readonly DuePoint _duePoint;
     private double _fixedAccumulator;
     private bool _started;
     private bool _shutDown;
@@ -59,8 +60,10 @@ public sealed class GameHost : IDisposable
         Services = new ServiceRegistry(this);
         Lifecycle = new Lifecycle(this);
         Destruction = new Destruction(this);
-        Scheduler = new Scheduler(this);
-        Routines = new RoutineRunner(this);
+        var dueOrder = new DueOrder();
+        Scheduler = new Scheduler(this, dueOrder);
+        Routines = new RoutineRunner(this, dueOrder);
+        _duePoint = new DuePoint(Scheduler, Routines, dueOrder);
         Scenes = new SceneManager(this, options.Scenes ?? new CodeSceneSource());
         Objects = new ObjectRegistry(Scenes);
         Preferences = options.Preferences ?? new MemoryPreferenceStore();
@@ -147,8 +150,7 @@ public sealed class GameHost : IDisposable
 
         Lifecycle.RunStartPoint();
         Lifecycle.RunUpdate();
-        Scheduler.RunDue();
-        Routines.RunDue();
+        _duePoint.Run();
         for (int i = 0; i < Loop.Internal.Count; i++)
         {
             Loop.Internal[i].InternalUpdate();

@@ -13,11 +13,15 @@ namespace Sortie.Engine.Scheduling;
 public sealed class RoutineRunner
 {
     private readonly GameHost _host;
+    private readonly DueOrder _order;
     private readonly List<TimedRoutine> _waiting = [];
-    private readonly List<TimedRoutine> _due = [];
-    private long _nextSequence;
+    private readonly List<TimedRoutine> _afterFixedStep = [];
 
-    internal RoutineRunner(GameHost host) => _host = host;
+    internal RoutineRunner(GameHost host, DueOrder order)
+    {
+        _host = host;
+        _order = order;
+    }
 
     public int RunningCount => _waiting.Count;
 
@@ -117,8 +121,8 @@ public sealed class RoutineRunner
         }
     }
 
-    /// <summary>The due point: resumes routines waiting a frame, seconds or a condition, ordered by due time then yield order.</summary>
-    internal void RunDue()
+    /// <summary>Adds the routines whose wait is over to <paramref name="due"/>, in order of due time, then of waiting.</summary>
+    internal void CollectDue(List<TimedRoutine> due)
     {
         RemoveFinished();
         GameTimeView now = new(_host);
@@ -126,32 +130,26 @@ public sealed class RoutineRunner
         {
             if (IsDue(r, now))
             {
-                _due.Add(r);
+                due.Add(r);
             }
         }
 
-        if (_due.Count == 0)
-        {
-            return;
-        }
-
-        _due.Sort(static (a, b) =>
-        {
-            int byTime = a.WaitUntilTime.CompareTo(b.WaitUntilTime);
-            return byTime != 0 ? byTime : a.Sequence.CompareTo(b.Sequence);
-        });
-        long restartedFrom = _nextSequence;
-        foreach (TimedRoutine r in _due)
-        {
-            if (!r.IsFinished && r.Sequence < restartedFrom)
-            {
-                Advance(r);
-            }
-        }
-
-        _due.Clear();
-        RemoveFinished();
+        due.Sort(TimedRoutine.ByDueThenSequence);
     }
+
+    /// <summary>
+    /// Runs a due routine's next step, unless it ended earlier in the due point or was started again from
+    /// <paramref name="before"/> on (its new first step has just run).
+    /// </summary>
+    internal void Resume(TimedRoutine r, long before)
+    {
+        if (!r.IsFinished && r.Sequence < before)
+        {
+            Advance(r);
+        }
+    }
+
+    internal void AfterDuePoint() => RemoveFinished();
 
     /// <summary>After a fixed step's messages: resumes routines waiting for it.</summary>
     internal void RunAfterFixedStep()
@@ -160,20 +158,17 @@ public sealed class RoutineRunner
         {
             if (!r.IsFinished && r.Waiting is WaitForFixedStep)
             {
-                _due.Add(r);
+                _afterFixedStep.Add(r);
             }
         }
 
-        long restartedFrom = _nextSequence;
-        foreach (TimedRoutine r in _due)
+        long before = _order.Upcoming;
+        foreach (TimedRoutine r in _afterFixedStep)
         {
-            if (!r.IsFinished && r.Sequence < restartedFrom)
-            {
-                Advance(r);
-            }
+            Resume(r, before);
         }
 
-        _due.Clear();
+        _afterFixedStep.Clear();
     }
 
     private readonly record struct GameTimeView(double Time, double Real, int Frame, bool Frozen)
@@ -265,7 +260,7 @@ public sealed class RoutineRunner
 
     private void SetWait(TimedRoutine r, object? yielded)
     {
-        r.Sequence = _nextSequence++;
+        r.Sequence = _order.Next();
         r.WaitFrame = _host.Time.FrameCount;
         r.Waiting = yielded switch
         {
@@ -276,6 +271,14 @@ public sealed class RoutineRunner
         {
             WaitForSeconds s => _host.Time.FrameTimeAsDouble + s.Seconds,
             WaitForSecondsRealtime s => _host.Time.RealtimeAsDouble + s.Seconds,
+            _ => _host.Time.FrameTimeAsDouble,
+        };
+
+        // Ordered among scheduled calls in game time: a real-time wait as if time ran at its usual pace.
+        r.DueTime = yielded switch
+        {
+            WaitForSeconds s => _host.Time.FrameTimeAsDouble + s.Seconds,
+            WaitForSecondsRealtime s => _host.Time.FrameTimeAsDouble + s.Seconds,
             _ => _host.Time.FrameTimeAsDouble,
         };
     }

@@ -5,24 +5,27 @@ namespace Sortie.Engine.Scheduling;
 
 /// <summary>
 /// Scheduled calls: a behaviour's own parameterless method, called by name after a delay of game time,
-/// once or repeatedly. Calls come due at the frame's due point (after the per-frame callbacks), ordered by
-/// due time, then scheduling order; each runs at most once per due point, so a rate shorter than a frame
-/// catches up over later frames instead of bursting. They keep running on disabled behaviours and inactive
-/// objects, and die with their behaviour.
+/// once or repeatedly. Calls come due at the frame's due point (after the per-frame callbacks) and run among
+/// the due timed routines, by due time, then by the order they were made (<see cref="DuePoint"/>); each runs
+/// at most once per due point, so a rate shorter than a frame catches up over later frames instead of
+/// bursting. They keep running on disabled behaviours and inactive objects, and die with their behaviour.
 /// </summary>
 public sealed class Scheduler
 {
     private const float MinimumRate = 0.00001f;
 
     private readonly GameHost _host;
+    private readonly DueOrder _order;
     private readonly List<ScheduledCall> _calls = [];
-    private readonly List<ScheduledCall> _due = [];
     // Finished calls wait here for reuse, chained through their own field: a stack of spares would have to grow
     // each time more of them wait at once (as a battle winds down) and so allocate mid-game.
     private ScheduledCall? _spare;
-    private long _nextSequence;
 
-    internal Scheduler(GameHost host) => _host = host;
+    internal Scheduler(GameHost host, DueOrder order)
+    {
+        _host = host;
+        _order = order;
+    }
 
     public int PendingCount => _calls.Count;
 
@@ -47,7 +50,7 @@ public sealed class Scheduler
         call.Invoke = MethodInvokers.Action(target.GetType(), methodName);
         call.Due = _host.Time.FrameTimeAsDouble + Math.Max(0f, delay);
         call.Rate = rate;
-        call.Sequence = _nextSequence++;
+        call.Sequence = _order.Next();
         call.Cancelled = false;
         _calls.Add(call);
     }
@@ -88,67 +91,62 @@ public sealed class Scheduler
         return false;
     }
 
-    /// <summary>The due point: runs every call scheduled before it whose time has come.</summary>
-    internal void RunDue()
+    /// <summary>Adds the calls scheduled before <paramref name="before"/> whose time has come to <paramref name="due"/>, in order.</summary>
+    internal void CollectDue(long before, List<ScheduledCall> due)
     {
         RemoveCancelled();
-        if (_host.Time.EffectiveTimeScale == 0f || _calls.Count == 0)
+        if (_host.Time.EffectiveTimeScale == 0f)
         {
             return;
         }
 
         double now = _host.Time.FrameTimeAsDouble;
-        long lastSequence = _nextSequence;
         foreach (ScheduledCall c in _calls)
         {
-            if (c.Due <= now && c.Sequence < lastSequence)
+            if (c.Due <= now && c.Sequence < before)
             {
-                _due.Add(c);
+                due.Add(c);
             }
         }
 
-        if (_due.Count == 0)
+        due.Sort(ScheduledCall.ByDueThenSequence);
+    }
+
+    /// <summary>Makes one due call, unless it was cancelled (or its behaviour destroyed) earlier in the due point.</summary>
+    internal void Run(ScheduledCall c)
+    {
+        if (c.Cancelled || c.Target!.IsDestroyed)
         {
             return;
         }
 
-        _due.Sort(ScheduledCall.ByDueThenSequence);
-        foreach (ScheduledCall c in _due)
+        if (c.Rate > 0f)
         {
-            if (c.Cancelled || c.Target!.IsDestroyed)
-            {
-                continue;
-            }
-
-            if (c.Rate > 0f)
-            {
-                c.Due += c.Rate;
-            }
-            else
-            {
-                c.Cancelled = true;
-            }
-
-            if (c.Invoke is null)
-            {
-                _host.Log.Error($"Scheduled call '{c.MethodName}' not found on {c.Target.GetType().Name} of '{c.Target.Name}': the call is dropped.");
-                c.Cancelled = true;
-                continue;
-            }
-
-            try
-            {
-                c.Invoke(c.Target);
-            }
-            catch (Exception ex)
-            {
-                _host.Lifecycle.ReportException(c.Target, c.MethodName!, ex);
-            }
+            c.Due += c.Rate;
+        }
+        else
+        {
+            c.Cancelled = true;
         }
 
-        _due.Clear();
-        RemoveCancelled();
+        if (c.Invoke is null)
+        {
+            _host.Log.Error($"Scheduled call '{c.MethodName}' not found on {c.Target.GetType().Name} of '{c.Target.Name}': the call is dropped.");
+            c.Cancelled = true;
+            return;
+        }
+
+        try
+        {
+            c.Invoke(c.Target);
+        }
+        catch (Exception ex)
+        {
+            _host.Lifecycle.ReportException(c.Target, c.MethodName!, ex);
+        }
     }
+
+    internal void AfterDuePoint() => RemoveCancelled();
 
     private void RemoveCancelled()
     {
@@ -166,7 +164,7 @@ public sealed class Scheduler
         }
     }
 
-    private sealed class ScheduledCall
+    internal sealed class ScheduledCall
     {
         public static readonly Comparison<ScheduledCall> ByDueThenSequence = static (a, b) =>
         {

@@ -41,5 +41,14 @@ public sealed class TimedRoutine
 
     internal double WaitUntilTime { get; set; }
 
+    /// <summary>Game time its wait is due, for its place at the due point among scheduled calls and other routines.</summary>
+    internal double DueTime { get; set; }
+
     internal long Sequence { get; set; }
+
+    internal static readonly Comparison<TimedRoutine> ByDueThenSequence = static (a, b) =>
+    {
+        int byTime = a.DueTime.CompareTo(b.DueTime);
+        return byTime != 0 ? byTime : a.Sequence.CompareTo(b.Sequence);
+    };
 }

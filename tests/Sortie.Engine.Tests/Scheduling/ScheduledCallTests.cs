@@ -36,6 +36,41 @@ public class ScheduledCallTests
         return (host, caller);
     }
 
+    /// <summary>
+    /// A call and a routine fall due in one long frame: they run by due time, then in the order they were
+    /// scheduled or began to wait, whichever kind they are.
+    /// </summary>
+    [Theory]
+    [InlineData(0.10f, 0.05f, true, "routine Tick")]
+    [InlineData(0.05f, 0.10f, false, "Tick routine")]
+    [InlineData(0.10f, 0.10f, true, "Tick routine")]
+    [InlineData(0.10f, 0.10f, false, "routine Tick")]
+    public void Calls_and_routines_due_together_run_by_due_time_then_by_when_they_were_made(
+        float callDelay, float routineWait, bool callMadeFirst, string expected)
+    {
+        (var host, Caller caller) = Make();
+        if (callMadeFirst)
+        {
+            caller.Schedule(nameof(Caller.Tick), callDelay);
+            caller.StartRoutine(Waits());
+        }
+        else
+        {
+            caller.StartRoutine(Waits());
+            caller.Schedule(nameof(Caller.Tick), callDelay);
+        }
+
+        host.RunFrames(1, 0.2);
+
+        Assert.Equal(expected, string.Join(' ', caller.calls.Select(c => c.What)));
+
+        System.Collections.IEnumerator Waits()
+        {
+            yield return new Sortie.Engine.Scheduling.WaitForSeconds(routineWait);
+            caller.calls.Add(("routine", host.Time.Time, host.Time.FrameCount));
+        }
+    }
+
     [Fact]
     public void A_zero_delay_never_runs_inside_the_scheduling_call_but_at_the_next_due_point()
     {
