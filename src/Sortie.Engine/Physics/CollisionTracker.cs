@@ -91,6 +91,10 @@ internal sealed class CollisionTracker(MessageDelivery delivery, Func<ulong, Col
 
         (_began, _dispatching) = (_dispatching, _began);
         (_points, _dispatchingPoints) = (_dispatchingPoints, _points);
+
+        // The library reports new contacts in an order that can differ from one run to the next; the pairs
+        // are told in the order their shapes went on, so a game plays out the same every time.
+        _dispatching.Sort(Began.ByShapeOrder);
         int used = 0;
         foreach (Began b in _dispatching)
         {
@@ -171,6 +175,13 @@ internal sealed class CollisionTracker(MessageDelivery delivery, Func<ulong, Col
         Vector3 RelativeVelocity,
         float Turn)
     {
+        /// <summary>By the shape of the side that hears first (the one put on earlier), then the other's.</summary>
+        public static readonly Comparison<Began> ByShapeOrder = static (x, y) =>
+        {
+            int byFirst = x.A.ShapeOrder.CompareTo(y.A.ShapeOrder);
+            return byFirst != 0 ? byFirst : x.B.ShapeOrder.CompareTo(y.B.ShapeOrder);
+        };
+
         public Vector3 ImpulseOnFirstBody { get; init; }
     }
 }

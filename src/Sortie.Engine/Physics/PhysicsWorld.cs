@@ -10,8 +10,8 @@ namespace Sortie.Engine.Physics;
 
 /// <summary>
 /// The simulation of one game: every live collider and rigid body, stepped once per fixed step (in two
-/// sub-steps, single-threaded, so the same inputs give the same poses), then its trigger and collision
-/// messages. Also the ray and overlap queries; they see the poses of the last step, plus colliders that
+/// sub-steps, single-threaded, contacts solved in the library's fixed order, so the same inputs give the same
+/// poses in every process), then its trigger and collision messages. Also the ray and overlap queries; they see the poses of the last step, plus colliders that
 /// joined since.
 /// </summary>
 public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
@@ -41,7 +41,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
     public PhysicsWorld(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        _world = new World { Gravity = new JVector(0f, -9.81f, 0f), SubstepCount = 1 };
+        _world = new World { Gravity = new JVector(0f, -9.81f, 0f), SubstepCount = 1, SolveMode = SolveMode.Deterministic };
         _world.BroadPhaseFilter = new TriggersMakeNoContacts();
         var delivery = new MessageDelivery(host);
         _triggers = new TriggerTracker(delivery);

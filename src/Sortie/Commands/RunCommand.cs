@@ -1,6 +1,8 @@
 using System.Globalization;
 using Sortie.Engine.Content;
 using Sortie.Engine.Hosting;
+using Sortie.Engine.Mathematics;
+using Sortie.Engine.Objects;
 
 namespace Sortie.Commands;
 
@@ -8,6 +10,8 @@ namespace Sortie.Commands;
 /// "run --headless [--scene NAME] [--seconds S] [--seed N] [--data-dir DIR] [--content DIR]": plays a scene
 /// without a window at 60 frames a second, then saves and prints one summary line. Log lines go to the
 /// error stream; the exit code is 1 when an error was logged, 2 for a bad command line or content folder.
+/// The line ends with a digest of where every object ended up: the same scene, length and seed give the
+/// same digest on every run, so two builds (or two runs) can be compared at a glance.
 /// </summary>
 internal static class RunCommand
 {
@@ -55,7 +59,39 @@ internal static class RunCommand
         int objects = host.Objects.Walk(includeInactive: true).Count();
         output.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"frames={host.Time.FrameCount} seconds={host.Time.FrameCount * FrameSeconds:0.00} objects={objects} warnings={host.Log.WarningCount} errors={host.Log.ErrorCount}"));
+            $"frames={host.Time.FrameCount} seconds={host.Time.FrameCount * FrameSeconds:0.00} objects={objects} warnings={host.Log.WarningCount} errors={host.Log.ErrorCount} state={StateDigest(host):x16}"));
         return host.Log.ErrorCount > 0 ? 1 : 0;
+    }
+
+    /// <summary>FNV-1a over every object's name, active flag and exact pose, in hierarchy order (string hashes vary by process).</summary>
+    private static ulong StateDigest(GameHost host)
+    {
+        const ulong prime = 1099511628211;
+        ulong hash = 14695981039346656037;
+        void Mix(uint value)
+        {
+            for (int i = 0; i < 4; i++, value >>= 8)
+            {
+                hash = (hash ^ (value & 0xff)) * prime;
+            }
+        }
+
+        foreach (SceneObject o in host.Objects.Walk(includeInactive: true))
+        {
+            foreach (char c in o.Name)
+            {
+                Mix(c);
+            }
+
+            Mix(o.ActiveSelf ? 1u : 0u);
+            Vector3 p = o.Transform.Position;
+            Quaternion q = o.Transform.Rotation;
+            foreach (float f in (ReadOnlySpan<float>)[p.x, p.y, p.z, q.x, q.y, q.z, q.w])
+            {
+                Mix(BitConverter.SingleToUInt32Bits(f));
+            }
+        }
+
+        return hash;
     }
 }

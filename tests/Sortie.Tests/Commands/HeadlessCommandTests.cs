@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Sortie.Commands;
 using Sortie.Engine.Content;
@@ -32,7 +34,7 @@ public sealed partial class HeadlessCommandTests : IDisposable
         return root;
     }
 
-    [GeneratedRegex(@"^frames=(\d+) seconds=([\d.]+) objects=(\d+) warnings=(\d+) errors=(\d+)\r?\n$")]
+    [GeneratedRegex(@"^frames=(\d+) seconds=([\d.]+) objects=(\d+) warnings=(\d+) errors=(\d+) state=([0-9a-f]{16})\r?\n$")]
     private static partial Regex SummaryLine();
 
     [Fact]
@@ -47,6 +49,43 @@ public sealed partial class HeadlessCommandTests : IDisposable
         // The sample's own six objects plus the crates its spawner made.
         Assert.True(int.Parse(summary.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture) > 6, output);
         Assert.True(File.Exists(Path.Combine(DataDir, "prefs.db")));
+    }
+
+    /// <summary>
+    /// The combat sandbox, a dozen soldiers shooting, throwing and falling, played in three processes with one
+    /// seed, ends in the same state each time: nothing may hang on what a process picks for itself (hash seeds,
+    /// memory addresses, thread timing). Before the physics solved in a fixed order and contacts were told in
+    /// shape order, about one run in three ended elsewhere.
+    /// </summary>
+    [Fact]
+    public async Task One_scene_and_seed_end_in_the_same_state_in_separate_processes()
+    {
+        var states = new HashSet<string>();
+        for (int run = 0; run < 3; run++)
+        {
+            var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+            {
+                ArgumentList =
+                {
+                    Path.Combine(AppContext.BaseDirectory, "Sortie.dll"), "run", "--headless", "--content", ShippedContent,
+                    "--data-dir", Path.Combine(DataDir, run.ToString(CultureInfo.InvariantCulture)),
+                    "--scene", "CombatSandbox", "--seconds", "20", "--seed", "3",
+                },
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            using Process process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
+            Task<string> errors = process.StandardError.ReadToEndAsync();
+            string output = await process.StandardOutput.ReadToEndAsync();
+            await process.WaitForExitAsync();
+
+            Match summary = SummaryLine().Match(output);
+            Assert.True(process.ExitCode == 0 && summary.Success, output + await errors);
+            states.Add(summary.Groups[6].Value);
+        }
+
+        Assert.Single(states);
     }
 
     [Fact]
@@ -70,7 +109,7 @@ public sealed partial class HeadlessCommandTests : IDisposable
 
         Assert.Equal(1, exit);
         Assert.Matches(SummaryLine(), output);
-        Assert.EndsWith("objects=0 warnings=0 errors=3\n", output.Replace("\r", "", StringComparison.Ordinal), StringComparison.Ordinal);
+        Assert.Contains(" objects=0 warnings=0 errors=3 state=", output, StringComparison.Ordinal);
         Assert.Contains("Spawner/SpawnerScript.perod: unknown field (did you mean 'period'?)", errors, StringComparison.Ordinal);
         Assert.Throws<CommandLineException>(() => Sortie("run", "--content", ShippedContent));
     }
