@@ -18,11 +18,12 @@ public static class TrajectoryMath
     /// A flight time of 0 or less (a grenade thrown at its target's own position) has no arc to fly:
     /// the body is let go with no velocity and falls where it is. For a target right at the start that
     /// is where the arc shrinks to as the time goes to 0; for any other target it keeps a level's bad
-    /// timing from flinging the body at an unbounded speed.
+    /// timing from flinging the body at an unbounded speed. An endless flight time (a grenade whose
+    /// reach is 0 divides by it) is as bad and is treated the same way.
     /// </remarks>
     public static Vector3 CalculateVelocity(Vector3 startPoint, Vector3 endPoint, float time, Vector3 gravity)
     {
-        if (!(time > 0f))
+        if (!(time > 0f) || float.IsInfinity(time))
         {
             return Vector3.zero;
         }

@@ -91,7 +91,8 @@ public class TrajectoryMathTests
     [InlineData(0f)]
     [InlineData(-1f)]
     [InlineData(float.NaN)]
-    public void No_flight_time_lets_the_body_drop_where_it_is(float time)
+    [InlineData(float.PositiveInfinity)]
+    public void No_flight_time_or_an_endless_one_lets_the_body_drop_where_it_is(float time)
     {
         var start = new Vector3(2f, 1f, 2f);
 
