@@ -1,6 +1,7 @@
 using Sortie.Engine.Hosting;
 using Sortie.Engine.Mathematics;
 using Sortie.Engine.Objects;
+using Sortie.Engine.Physics;
 
 namespace Sortie.Game.Combat;
 
@@ -18,6 +19,7 @@ public sealed class ClonePool : IInternalUpdateSystem
     private readonly List<PooledClone> _releaseAtFrameEnd = [];
     private readonly List<Behaviour> _behaviours = [];
     private readonly List<IReusableClone> _reusables = [];
+    private readonly List<Rigidbody> _bodies = [];
     private int _framesToSweep;
 
     /// <summary>
@@ -200,6 +202,16 @@ public sealed class ClonePool : IInternalUpdateSystem
         }
 
         _reusables.Clear();
+
+        // A body keeps its speed and spin while it is out of the world; a fresh clone would start at rest.
+        copy.GetComponentsInChildren(includeInactive: true, _bodies);
+        foreach (Rigidbody body in _bodies)
+        {
+            body.velocity = Vector3.zero;
+            body.angularVelocity = Vector3.zero;
+        }
+
+        _bodies.Clear();
         copy.SetActive(template.ActiveSelf);
         return copy;
     }

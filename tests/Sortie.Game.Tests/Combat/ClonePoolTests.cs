@@ -1,6 +1,7 @@
 using Sortie.Engine.Hosting;
 using Sortie.Engine.Mathematics;
 using Sortie.Engine.Objects;
+using Sortie.Engine.Physics;
 using Sortie.Game.Combat;
 using Sortie.Game.Tests.Support;
 
@@ -38,6 +39,35 @@ public class ClonePoolTests
         host.RunFrames(1);
         pool.Reserve(template, 3);
         Assert.Equal(3, Copies(host, template).Count);
+    }
+
+    [Fact]
+    public void A_copy_handed_out_again_starts_at_rest_as_a_fresh_clone_would()
+    {
+        using GameHost host = TestHost.Create();
+        SceneObject template = host.CreateObject("Rocket");
+        template.SetActive(false);
+        template.AddComponent<Rigidbody>().useGravity = false;
+        template.AddComponent<SphereCollider>().radius = 0.1f;
+        ClonePool pool = ClonePool.For(host);
+
+        SceneObject first = pool.Take(template, new Vector3(0f, 5f, 0f), Quaternion.identity);
+        first.SetActive(true);
+        Rigidbody body = first.GetComponent<Rigidbody>()!;
+        host.RunFrames(1);
+        body.velocity = new Vector3(4f, 0f, 0f);
+        body.angularVelocity = new Vector3(0f, 9f, 0f);
+        host.RunFrames(2);
+        ClonePool.Release(first, 0f);
+        host.RunFrames(2);
+
+        SceneObject again = pool.Take(template, new Vector3(0f, 5f, 0f), Quaternion.identity);
+        again.SetActive(true);
+        host.RunFrames(1);
+
+        Assert.Same(first, again);
+        Assert.Equal(Vector3.zero, body.velocity);
+        Assert.Equal(Vector3.zero, body.angularVelocity);
     }
 
     [Fact]
