@@ -346,13 +346,14 @@ public partial class CharacterScript : Behaviour
             return;
         }
 
+        // The bar still shows the health, so escape decisions that read it stay right; only the tint is lost.
+        healtSlider.value = HealthBarValue();
         if (!IsAlive(healtColorImage))
         {
             Host.Log.Error(NO_COLOR_IMAGE);
             return;
         }
 
-        healtSlider.value = HealthBarValue();
         if (IsKOThresholdExeed())
         {
             healtColorImage.color = healtKO;

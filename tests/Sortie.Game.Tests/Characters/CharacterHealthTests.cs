@@ -210,7 +210,7 @@ public class CharacterHealthTests
     }
 
     [Fact]
-    public void A_health_bar_without_its_colour_image_is_an_error()
+    public void A_health_bar_without_its_colour_image_is_an_error_but_still_shows_the_health()
     {
         (GameHost host, NavMeshAgentAI soldier) = OneSoldier((_, c) =>
         {
@@ -220,6 +220,8 @@ public class CharacterHealthTests
         using (host)
         {
             Assert.True(host.Log.Contains(LogLevel.Error, CharacterScript.NO_COLOR_IMAGE));
+            soldier.GetCharacter().RemoveHealth(3);
+            Assert.Equal(70, soldier.GetCharacter().healtSlider!.value);
         }
     }
 
