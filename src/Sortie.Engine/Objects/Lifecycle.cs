@@ -3,6 +3,8 @@ using System.Reflection;
 using Sortie.Engine.Diagnostics;
 using Sortie.Engine.Hosting;
 
+using Sortie.Engine.Scheduling;
+
 namespace Sortie.Engine.Objects;
 
 /// <summary>
@@ -307,7 +309,13 @@ public sealed class Lifecycle
 
     private void Register(Behaviour b)
     {
-        Overrides o = OverrideCache.GetOrAdd(b.GetType(), FindOverrides);
+        Type type = b.GetType();
+        if (!OverrideCache.TryGetValue(type, out Overrides o))
+        {
+            o = OverrideCache.GetOrAdd(type, FindOverrides);
+            MethodInvokers.Meet(type);
+        }
+
         if ((o & Overrides.FixedStep) != 0)
         {
             _fixedStep.Add(b);

@@ -28,6 +28,17 @@ public class ScheduledCallTests
         public override void Shout() => heard.Add("sergeant shout");
     }
 
+    private class Scout : Behaviour
+    {
+        public int pings;
+
+        public void Ping() => pings++;
+    }
+
+    private sealed class Sniper : Scout;
+
+    private sealed class Marksman : Scout;
+
     private static (Sortie.Engine.Hosting.GameHost Host, Caller Caller) Make()
     {
         var host = TestGame.Create();
@@ -69,6 +80,42 @@ public class ScheduledCallTests
             yield return new Sortie.Engine.Scheduling.WaitForSeconds(routineWait);
             caller.calls.Add(("routine", host.Time.Time, host.Time.FrameCount));
         }
+    }
+
+    /// <summary>
+    /// Once a method has been called by name on one kind of behaviour, kinds derived from it, met before or
+    /// after, call it without looking it up again: the first sniper to do so in a battle allocates nothing.
+    /// </summary>
+    [Fact]
+    public void A_method_called_by_name_on_a_base_kind_is_ready_for_its_derived_kinds()
+    {
+        var host = TestGame.Create();
+        Scout scout = host.CreateObject("Scout").AddComponent<Scout>();
+        Sniper sniper = host.CreateObject("Sniper").AddComponent<Sniper>();
+        host.Frames(1);
+
+        // Twice, so the scheduler has a spare call and the measuring itself has run once.
+        for (int i = 0; i < 2; i++)
+        {
+            scout.Schedule(nameof(Scout.Ping), 0f);
+            host.Frames(1);
+            GC.GetAllocatedBytesForCurrentThread();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        sniper.Schedule(nameof(Scout.Ping), 0f);
+        long bySniper = GC.GetAllocatedBytesForCurrentThread() - before;
+        host.Frames(1);
+
+        Marksman marksman = host.CreateObject("Marksman").AddComponent<Marksman>();
+        host.Frames(1);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        marksman.Schedule(nameof(Scout.Ping), 0f);
+        long byMarksman = GC.GetAllocatedBytesForCurrentThread() - before;
+        host.Frames(1);
+
+        Assert.Equal((0L, 0L), (bySniper, byMarksman));
+        Assert.Equal((2, 1, 1), (scout.pings, sniper.pings, marksman.pings));
     }
 
     [Fact]
