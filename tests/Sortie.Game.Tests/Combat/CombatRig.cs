@@ -34,8 +34,15 @@ internal sealed class CombatRig : IDisposable
 
     public GameHost Host { get; }
 
-    /// <summary>What each weapon child gets: its settings and the projectile its "Shot" carries.</summary>
-    public sealed record WeaponSetup(WeaponType Type, Action<WeaponScript>? Configure = null, Func<SceneObject, ShotScript>? Projectile = null);
+    /// <summary>
+    /// What each weapon child gets: its settings, the projectile its "Shot" carries and, when it is not a plain
+    /// <see cref="WeaponScript"/> (a minigun), the weapon component put on it.
+    /// </summary>
+    public sealed record WeaponSetup(
+        WeaponType Type,
+        Action<WeaponScript>? Configure = null,
+        Func<SceneObject, ShotScript>? Projectile = null,
+        Func<SceneObject, WeaponScript>? Features = null);
 
     public void Frames(int count = 1) => Host.RunFrames(count, Frame);
 
@@ -118,7 +125,7 @@ internal sealed class CombatRig : IDisposable
         weapon.Transform.SetParent(soldier.Transform, false);
         weapon.Transform.LocalPosition = new Vector3(0.2f, 1.3f, 0.3f);
         weapon.Transform.LocalRotation = Quaternion.Euler(0f, -90f, 0f);
-        WeaponScript features = weapon.AddComponent<WeaponScript>();
+        WeaponScript features = setup.Features is null ? weapon.AddComponent<WeaponScript>() : setup.Features(weapon);
         setup.Configure?.Invoke(features);
         if (!features.handWeapon)
         {
