@@ -123,12 +123,14 @@ public class CameraScript : Behaviour
     /// <summary>The look target if one is set, otherwise the player and the engaged soldiers; false when nothing can be chosen this tick.</summary>
     private bool ChooseTargets()
     {
-        if (_lookTarget is not null)
+        // A look target that was destroyed ends the look, as removing it would; one that is only inactive holds.
+        if (IsAlive(_lookTarget))
         {
             SetLookTarget();
             return true;
         }
 
+        _lookTarget = null;
         return FindTargets();
     }
 
@@ -264,7 +266,7 @@ public class CameraScript : Behaviour
             return true;
         }
 
-        Host.Log.Error(NO_CAMERA);
+        Host.Log.Warning(NO_CAMERA);
         return false;
     }
 }

@@ -141,6 +141,21 @@ public sealed class CameraScriptTests : IDisposable
     }
 
     [Fact]
+    public void A_look_target_that_is_destroyed_hands_the_framing_back_to_the_soldiers()
+    {
+        Player(new Vector3(6f, 0f, 0f));
+        SceneObject sign = _rig.Host.CreateObject("Sign");
+        sign.Transform.Position = new Vector3(-6f, 0f, 3f);
+        _camera.LookTarget(sign);
+        _rig.Seconds(3);
+
+        EngineObject.Destroy(sign);
+        _rig.Seconds(3);
+
+        AssertNear(new Vector3(6f, 0f, 0f), _camera.Transform.Position);
+    }
+
+    [Fact]
     public void An_inactive_look_target_frames_the_origin_at_the_minimum_size()
     {
         Player(new Vector3(6f, 0f, 0f));
