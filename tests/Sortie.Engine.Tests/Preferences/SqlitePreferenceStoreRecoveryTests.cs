@@ -31,6 +31,38 @@ public sealed class SqlitePreferenceStoreRecoveryTests : IDisposable
         Assert.Equal(1, _folder.Reopen(s => s.GetInt("fresh")));
     }
 
+    /// <summary>
+    /// A second copy of the game holds the store's write lock for longer than a save waits: the file is in
+    /// use, not damaged, so it opens and stays where it is with everything in it; only the save fails, and
+    /// says so.
+    /// </summary>
+    [Fact]
+    public void AStoreInUseByAnotherCopyIsNotTakenForDamaged()
+    {
+        using (SqlitePreferenceStore first = _folder.Open())
+        {
+            first.SetInt("medals", 7);
+            first.Save();
+        }
+
+        using (var other = new SqliteConnection($"Data Source={_folder.StoreFile};Pooling=False"))
+        {
+            other.Open();
+            using SqliteCommand begin = other.CreateCommand();
+            begin.CommandText = "BEGIN IMMEDIATE;";
+            begin.ExecuteNonQuery();
+
+            using SqlitePreferenceStore blocked = _folder.Open();
+            blocked.SetInt("medals", 0);
+            blocked.Save();
+        }
+
+        Assert.Equal(["prefs.db"], _folder.FileNames().Where(n => !n.EndsWith("-wal", StringComparison.Ordinal) && !n.EndsWith("-shm", StringComparison.Ordinal)));
+        Assert.Empty(_folder.Warnings);
+        Assert.Contains(_folder.Errors, e => e.StartsWith("Preferences not saved", StringComparison.Ordinal));
+        Assert.Equal(7, _folder.Reopen(s => s.GetInt("medals")));
+    }
+
     [Fact]
     public void EachDamagedFileGetsItsOwnNameAndEarlierOnesAreKept()
     {
