@@ -34,7 +34,7 @@ public partial class NavMeshAgentAI
         }
 
         _waypointIndex = 0;
-        SetDestination(IsAlive(waypoints.childs[0]) ? waypoints.childs[0].Transform : null);
+        HeadFor(waypoints.childs[0]);
     }
 
     public bool IsWaypoints() => IsAlive(waypoints);
@@ -62,7 +62,16 @@ public partial class NavMeshAgentAI
         SetMovement();
         if (next >= 0 && next < route.Length)
         {
-            SetDestination(IsAlive(route[next]) ? route[next].Transform : null);
+            HeadFor(route[next]);
+        }
+    }
+
+    /// <summary>A waypoint removed from the level leaves the soldier's destination as it was, rather than the origin.</summary>
+    private void HeadFor(AIWaypoint? waypoint)
+    {
+        if (IsAlive(waypoint))
+        {
+            SetDestination(waypoint.Transform);
         }
     }
 

@@ -87,6 +87,22 @@ public class WaypointTests
     }
 
     [Fact]
+    public void A_waypoint_removed_from_the_level_leaves_the_destination_as_it_was()
+    {
+        (GameHost host, NavMeshAgentAI soldier, AIWaypoints route) = Patrol(s_triangle);
+        using (host)
+        {
+            soldier.OnAIWaypointTrigger(route.childs[0]);
+            Sortie.Engine.Objects.EngineObject.Destroy(route.childs[2].SceneObject);
+            host.Frames(1);
+
+            soldier.OnAIWaypointTrigger(route.childs[1]);
+
+            Assert.Equal(route.PositionOf(1), soldier.destinationPosition);
+        }
+    }
+
+    [Fact]
     public void Each_leg_takes_the_pace_of_the_waypoint_it_starts_from()
     {
         Movement[] paces = [Movement.RUN_FAST, Movement.WALK_SLOW, Movement.RUN];
