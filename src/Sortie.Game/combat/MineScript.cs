@@ -67,7 +67,7 @@ public class MineScript : Behaviour
         else if (other.Tag == tagShotCheck)
         {
             // No test of the fired flag here: a projectile into a mine that is about to go plays the
-            // blast again and gives the mine another two seconds.
+            // blast again and gives the mine another full wait before it goes.
             StopLight();
             collide = true;
             Explode();
@@ -90,47 +90,51 @@ public class MineScript : Behaviour
             cs.RemoveHealth(damage, 1f);
         }
 
-        if (ExplodeEffect())
-        {
-            Destroy(SceneObject, destroyTimeSec);
-        }
+        ExplodeEffect();
+        RemoveLater();
     }
 
     /// <summary>Goes off hurting nobody.</summary>
     public void Explode()
     {
-        if (ExplodeEffect())
-        {
-            Destroy(SceneObject, destroyTimeSec);
-        }
+        ExplodeEffect();
+        RemoveLater();
     }
 
-    /// <summary>The mine's own jump, the blast effect and the sound; false (an error logged) when a part of the mine is missing.</summary>
-    public bool ExplodeEffect()
+    /// <summary>The mine's own jump, the blast effect and the sound; a missing part is an error that ends only the effect.</summary>
+    public void ExplodeEffect()
     {
         if (!IsAlive(_rigidbody))
         {
             Host.Log.Error(NO_RIGIDBODY);
-            return false;
+            return;
         }
 
         _rigidbody.AddExplosionForce(power / 2, Transform.Position, FORCE_RADIUS, upwardsModifier);
         if (!IsAlive(particleExplosion))
         {
             Host.Log.Error(NO_EXPLOSION);
-            return false;
+            return;
         }
 
         BarrelExplosionScript.ActivateAndPlay(particleExplosion);
         if (!IsAlive(audioSource))
         {
             Host.Log.Error(NO_AUDIO);
-            return false;
+            return;
         }
 
         audioSource.Play();
-        return true;
     }
+
+    /// <summary>The mine goes <see cref="destroyTimeSec"/> from now; a later blast starts the wait again.</summary>
+    private void RemoveLater()
+    {
+        CancelScheduled(nameof(Remove));
+        Schedule(nameof(Remove), destroyTimeSec);
+    }
+
+    private void Remove() => Destroy(SceneObject);
 
     private void StopLight()
     {

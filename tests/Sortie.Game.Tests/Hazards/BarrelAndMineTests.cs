@@ -160,7 +160,7 @@ public class BarrelAndMineTests
     }
 
     [Fact]
-    public void A_mine_without_its_effect_reports_an_error_and_stays()
+    public void A_mine_without_its_effect_reports_an_error_and_still_goes()
     {
         using var rig = new HazardRig();
         MineScript mine = Mine(rig, new Vector3(3f, 0.5f, 0f));
@@ -171,6 +171,26 @@ public class BarrelAndMineTests
         rig.Seconds(2.5);
 
         Assert.True(rig.Host.Log.Contains(Sortie.Engine.Diagnostics.LogLevel.Error, MineScript.NO_EXPLOSION));
-        Assert.True(EngineObject.IsAlive(mine));
+        Assert.False(EngineObject.IsAlive(mine));
+    }
+
+    [Fact]
+    public void A_projectile_into_a_spent_mine_blasts_again_and_starts_its_wait_over()
+    {
+        using var rig = new HazardRig();
+        MineScript mine = Mine(rig, new Vector3(3f, 0.5f, 0f));
+        rig.Frames(2);
+        rig.Projectile(new Vector3(0f, 0.5f, 0f));
+        rig.Seconds(1.5);
+
+        mine.particleExplosion!.Stop();
+        rig.Projectile(new Vector3(0f, 0.5f, 0f));
+        rig.Seconds(0.3);
+        Assert.True(mine.particleExplosion.isPlaying);
+
+        rig.Seconds(1.5);
+        Assert.True(EngineObject.IsAlive(mine), "a second blast gives the mine its full wait again");
+        rig.Seconds(0.5);
+        Assert.False(EngineObject.IsAlive(mine));
     }
 }
