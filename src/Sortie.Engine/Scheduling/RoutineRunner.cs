@@ -275,12 +275,7 @@ public sealed class RoutineRunner
         };
 
         // Ordered among scheduled calls in game time: a real-time wait as if time ran at its usual pace.
-        r.DueTime = yielded switch
-        {
-            WaitForSeconds s => _host.Time.FrameTimeAsDouble + s.Seconds,
-            WaitForSecondsRealtime s => _host.Time.FrameTimeAsDouble + s.Seconds,
-            _ => _host.Time.FrameTimeAsDouble,
-        };
+        r.DueTime = yielded is WaitForSecondsRealtime real ? _host.Time.FrameTimeAsDouble + real.Seconds : r.WaitUntilTime;
     }
 
     private void RemoveFinished() => _waiting.RemoveAll(static r =>
