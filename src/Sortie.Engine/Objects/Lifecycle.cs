@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using Sortie.Engine.Diagnostics;
 using Sortie.Engine.Hosting;
-
 using Sortie.Engine.Scheduling;
 
 namespace Sortie.Engine.Objects;

@@ -11,8 +11,8 @@ namespace Sortie.Engine.Physics;
 /// <summary>
 /// The simulation of one game: every live collider and rigid body, stepped once per fixed step (in two
 /// sub-steps, single-threaded, contacts solved in the library's fixed order, so the same inputs give the same
-/// poses in every process), then its trigger and collision messages. Also the ray and overlap queries; they see the poses of the last step, plus colliders that
-/// joined since.
+/// poses in every process), then its trigger and collision messages. Also the ray and overlap queries; they
+/// see the poses of the last step, plus colliders that joined since.
 /// </summary>
 public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
 {
