@@ -60,9 +60,9 @@ public sealed class DesktopGame : IDisposable
     /// <summary>Opens the window, plays until it closes, the game quits or the time runs out; returns the exit code.</summary>
     public int Run()
     {
-        if (!DisplayCheck.HasDisplay())
+        if (DisplayCheck.Problem() is { } noDisplay)
         {
-            throw new InvalidOperationException(DisplayCheck.NoDisplayMessage);
+            throw new InvalidOperationException(noDisplay);
         }
 
         Open();

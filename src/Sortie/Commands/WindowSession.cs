@@ -14,9 +14,9 @@ internal static class WindowSession
     /// <summary>Runs the window; returns the exit code (2 for a bad content folder or no display).</summary>
     public static int Run(Options options, TextWriter error, string? sceneName, DesktopOptions desktop)
     {
-        if (!DisplayCheck.HasDisplay())
+        if (DisplayCheck.Problem() is { } noDisplay)
         {
-            error.WriteLine(DisplayCheck.NoDisplayMessage);
+            error.WriteLine(noDisplay);
             return 2;
         }
 

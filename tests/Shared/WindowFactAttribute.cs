@@ -1,0 +1,36 @@
+using Sortie.Desktop.Hosting;
+
+namespace Sortie.TestSupport;
+
+/// <summary>
+/// A test that opens the real window. Where no window can open (no display, or a display that doesn't
+/// answer) or a tool it drives is missing, it is reported as skipped with the reason, never as passed:
+/// run the window tier under xvfb-run.
+/// </summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class WindowFactAttribute : FactAttribute
+{
+    private string? _skip;
+
+    /// <summary>Programs the test runs, looked up on PATH (e.g. "xdotool" to inject clicks).</summary>
+    public string[] Tools { get; set; } = [];
+
+    public override string? Skip
+    {
+        get => _skip ?? WhyUnavailable(Tools);
+        set => _skip = value;
+    }
+
+    /// <summary>Why a window test can't run here, or null when it can.</summary>
+    public static string? WhyUnavailable(IEnumerable<string> tools)
+    {
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            return noDisplay;
+        }
+
+        string[] path = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries);
+        string? missing = tools.FirstOrDefault(tool => !path.Any(folder => File.Exists(Path.Combine(folder, tool))));
+        return missing is null ? null : $"{missing} is not installed (apt-get install {missing})";
+    }
+}
