@@ -21,10 +21,13 @@ public sealed class WindowFactAttribute : FactAttribute
         set => _skip = value;
     }
 
+    /// <summary>Asked once, before any window opens: the display check talks to the X server itself.</summary>
+    private static readonly Lazy<string?> DisplayProblem = new(DisplayCheck.Problem);
+
     /// <summary>Why a window test can't run here, or null when it can.</summary>
     public static string? WhyUnavailable(IEnumerable<string> tools)
     {
-        if (DisplayCheck.Problem() is { } noDisplay)
+        if (DisplayProblem.Value is { } noDisplay)
         {
             return noDisplay;
         }

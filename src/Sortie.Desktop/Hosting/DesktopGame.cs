@@ -131,6 +131,7 @@ public sealed class DesktopGame : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, DesktopOptions.Title);
+        DisplayCheck.ReleaseConnection();
         _windowOpen = true;
         Raylib.SetWindowMinSize(WindowSize.MinimumWidth, WindowSize.MinimumHeight);
         Raylib.SetExitKey(KeyboardKey.Null);

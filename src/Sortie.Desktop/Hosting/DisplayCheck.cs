@@ -13,6 +13,11 @@ public static partial class DisplayCheck
         "No display: neither DISPLAY nor WAYLAND_DISPLAY is set, so the game window cannot open. " +
         "Run it from a desktop session, under xvfb-run, or use 'run --headless'.";
 
+    private const int ConnectAttempts = 5;
+    private const int ConnectRetryMilliseconds = 100;
+
+    private static nint _connection;
+
     /// <summary>Why no window can open here, or null when one can.</summary>
     public static string? Problem() => Problem(Environment.GetEnvironmentVariable, CanOpenX11Display);
 
@@ -35,7 +40,21 @@ public static partial class DisplayCheck
 
     public static bool HasDisplay() => Problem() is null;
 
-    /// <summary>Opens and closes a connection to the X11 display named <paramref name="name"/>; false when it doesn't answer or there is no X11 library.</summary>
+    /// <summary>
+    /// Closes the connection the check keeps open; the window calls this once it has its own. An X server
+    /// with no client left resets itself (a virtual display always does), and a window opening during that
+    /// reset would find no display.
+    /// </summary>
+    public static void ReleaseConnection()
+    {
+        if (_connection != 0)
+        {
+            _ = XCloseDisplay(_connection);
+            _connection = 0;
+        }
+    }
+
+    /// <summary>Connects to the X11 display named <paramref name="name"/> (keeping the connection, see <see cref="ReleaseConnection"/>); false when it doesn't answer or there is no X11 library.</summary>
     private static bool CanOpenX11Display(string name)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
@@ -43,16 +62,26 @@ public static partial class DisplayCheck
             return true;
         }
 
+        if (_connection != 0)
+        {
+            return true;
+        }
+
         try
         {
-            nint display = XOpenDisplay(name);
-            if (display == 0)
+            // A server resetting after its last client left refuses connections for a moment.
+            for (int attempt = 0; attempt < ConnectAttempts; attempt++)
             {
-                return false;
+                _connection = XOpenDisplay(name);
+                if (_connection != 0)
+                {
+                    return true;
+                }
+
+                Thread.Sleep(ConnectRetryMilliseconds);
             }
 
-            _ = XCloseDisplay(display);
-            return true;
+            return false;
         }
         catch (DllNotFoundException)
         {

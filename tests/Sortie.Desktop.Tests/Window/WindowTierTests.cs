@@ -4,6 +4,7 @@ using Sortie.Desktop.Hosting;
 namespace Sortie.Desktop.Tests.Window;
 
 /// <summary>The window tier is counted honestly: where no window can open, its tests are skipped, not passed.</summary>
+[Collection(Support.WindowCollection.Name)]
 public class WindowTierTests
 {
     [Fact]
