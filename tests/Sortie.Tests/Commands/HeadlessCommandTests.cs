@@ -119,11 +119,11 @@ public sealed partial class HeadlessCommandTests : IDisposable
     {
         (int exit, string output, string errors) = Sortie("validate", "--content", ShippedContent);
         Assert.True(exit == 0, errors);
-        Assert.Matches(@"^validate: \d+ scenes, \d+ templates, 0 errors", output);
+        Assert.Matches(@"^validate: \d+ scenes, \d+ templates, \d+ mixers, 0 errors", output);
 
         (exit, output, errors) = Sortie("validate", "--content", BrokenContent());
         Assert.Equal(1, exit);
-        Assert.Equal("validate: 1 scenes, 0 templates, 2 errors", output.Trim());
+        Assert.Equal("validate: 1 scenes, 0 templates, 0 mixers, 2 errors", output.Trim());
         string[] lines = errors.Trim().Split('\n');
         Assert.Equal(2, lines.Length);
         Assert.EndsWith("Broken.scene.json: Spawner/InstantiateScript.rateSc: unknown field (did you mean 'rateSec'?)", lines[0].TrimEnd(), StringComparison.Ordinal);
