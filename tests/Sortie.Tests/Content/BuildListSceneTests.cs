@@ -35,5 +35,5 @@ public class BuildListSceneTests
     }
 
     private static ContentFolder Content() =>
-        new(ContentFolder.Locate(null, _ => null, [AppContext.BaseDirectory]), new ComponentCatalog(typeof(SpawnerScript).Assembly));
+        new(ContentFolder.Locate(null, _ => null, [AppContext.BaseDirectory]), new ComponentCatalog(typeof(InstantiateScript).Assembly));
 }
