@@ -11,7 +11,7 @@ namespace Sortie.Game.Achievements;
 /// </summary>
 public sealed class BlastAchievementsScript : Behaviour
 {
-    /// <summary>An enemy killed by a grenade the player threw.</summary>
+    /// <summary>An enemy killed by a grenade the player's own soldier threw (not an ally's).</summary>
     public int grenadeKillAchievement = -1;
 
     /// <summary>An enemy killed by an exploding barrel, whoever shot it.</summary>
@@ -21,8 +21,6 @@ public sealed class BlastAchievementsScript : Behaviour
     public int mineSurvivedAchievement = -1;
 
     public string enemyTag = GameTags.ENEMY;
-
-    public string playerTag = GameTags.PLAYER_ENEMY;
 
     // Damage lands a second after the blast; judge a frame's worth later so the landing frame has passed.
     private const float JudgeAfterSec = ExploreUtil.DAMAGE_DELAY_SEC + 0.1f;
@@ -84,13 +82,13 @@ public sealed class BlastAchievementsScript : Behaviour
         bool enemyHit = caught.Victim.CompareTag(enemyTag);
         switch (caught.Kind)
         {
-            case BlastKind.Grenade when enemyHit && IsAlive(caught.Cause) && caught.Cause.CompareTag(playerTag):
+            case BlastKind.Grenade when enemyHit && IsAlive(caught.Cause) && caught.Cause is NavMeshAgentPlayer:
                 achievement = grenadeKillAchievement;
                 break;
             case BlastKind.Barrel when enemyHit:
                 achievement = barrelKillAchievement;
                 break;
-            case BlastKind.Mine when caught.Victim.CompareTag(playerTag):
+            case BlastKind.Mine when caught.Victim.navMeshAgentAI is NavMeshAgentPlayer:
                 achievement = mineSurvivedAchievement;
                 countsIfDead = false;
                 break;

@@ -92,7 +92,7 @@ public static class QivAM
         return manager.IsDuplicate ? QivAchievementsManager.instance : manager;
     }
 
-    // A call in a scene that never set the achievements up (a test level, a sandbox) is worth one warning, not one per kill.
+    // A scene that never set the achievements up (a test level, a sandbox) counts nothing: said once, not once per kill.
     private static QivAchievementsManager? Manager()
     {
         AchievementsState? state = AchievementsState.Current;
@@ -105,7 +105,7 @@ public static class QivAM
         if (state is { WarnedNotSetUp: false })
         {
             state.WarnedNotSetUp = true;
-            GameHost.Current?.Log.Warning("The achievements are not set up in this game (no scene holds a QivAchievementsHandler or QivAchievementsScript): progress is not counted.");
+            GameHost.Current?.Log.Info("The achievements are not set up in this game (no scene holds a QivAchievementsHandler or QivAchievementsScript): progress is not counted.");
         }
 
         return null;

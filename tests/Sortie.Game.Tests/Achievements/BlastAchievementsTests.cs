@@ -12,23 +12,33 @@ public sealed class BlastAchievementsTests
     private const int BARREL = 1;
     private const int MINE = 2;
 
-    public static TheoryData<BlastKind, string, string, int, int?> Cases => new()
+    // Who set the blast off and who it caught: the player's own soldier, an ally of the player's side, an enemy, or nobody.
+    public enum Who
     {
-        { BlastKind.Grenade, GameTags.PLAYER_ENEMY, GameTags.ENEMY, 150, GRENADE },
-        { BlastKind.Grenade, GameTags.ENEMY, GameTags.ENEMY, 150, null },
-        { BlastKind.Grenade, GameTags.PLAYER_ENEMY, GameTags.ENEMY, 50, null },
-        { BlastKind.Rocket, GameTags.PLAYER_ENEMY, GameTags.ENEMY, 150, null },
-        { BlastKind.Barrel, "", GameTags.ENEMY, 150, BARREL },
-        { BlastKind.Barrel, "", GameTags.PLAYER_ENEMY, 150, null },
-        { BlastKind.Mine, "", GameTags.PLAYER_ENEMY, 50, MINE },
-        { BlastKind.Mine, "", GameTags.PLAYER_ENEMY, 150, null },
-        { BlastKind.Mine, "", GameTags.ENEMY, 50, null },
+        Nobody,
+        Player,
+        Ally,
+        Enemy,
+    }
+
+    public static TheoryData<BlastKind, Who, Who, int, int?> Cases => new()
+    {
+        { BlastKind.Grenade, Who.Player, Who.Enemy, 150, GRENADE },
+        { BlastKind.Grenade, Who.Ally, Who.Enemy, 150, null },
+        { BlastKind.Grenade, Who.Enemy, Who.Enemy, 150, null },
+        { BlastKind.Grenade, Who.Player, Who.Enemy, 50, null },
+        { BlastKind.Rocket, Who.Player, Who.Enemy, 150, null },
+        { BlastKind.Barrel, Who.Nobody, Who.Enemy, 150, BARREL },
+        { BlastKind.Barrel, Who.Nobody, Who.Ally, 150, null },
+        { BlastKind.Mine, Who.Nobody, Who.Player, 50, MINE },
+        { BlastKind.Mine, Who.Nobody, Who.Player, 150, null },
+        { BlastKind.Mine, Who.Nobody, Who.Ally, 50, null },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
     public void A_blast_obtains_its_achievement_only_once_its_damage_has_landed_the_right_way(
-        BlastKind kind, string causeTag, string victimTag, int damage, int? expected)
+        BlastKind kind, Who setOffBy, Who caught, int damage, int? expected)
     {
         using var rig = new HazardRig();
         var manager = rig.Host.CreateObject("QivAM").AddComponent<QivAchievementsManager>();
@@ -38,8 +48,8 @@ public sealed class BlastAchievementsTests
         watcher.grenadeKillAchievement = GRENADE;
         watcher.barrelKillAchievement = BARREL;
         watcher.mineSurvivedAchievement = MINE;
-        NavMeshAgentAI victim = rig.Soldier("Victim", victimTag, new Vector3(1f, 0f, 0f));
-        NavMeshAgentAI? cause = causeTag.Length > 0 ? rig.Soldier("Thrower", causeTag, new Vector3(-20f, 0f, 0f)) : null;
+        NavMeshAgentAI victim = Soldier(rig, caught, "Victim", new Vector3(1f, 0f, 0f))!;
+        NavMeshAgentAI? cause = Soldier(rig, setOffBy, "Thrower", new Vector3(-20f, 0f, 0f));
         var centre = rig.Host.CreateObject("Blast").Transform;
         rig.Frames(2);
 
@@ -50,4 +60,12 @@ public sealed class BlastAchievementsTests
         rig.Seconds(0.4);
         Assert.Equal(expected is null ? [] : [expected.Value], Enumerable.Range(0, 3).Where(QivAM.IsObtained));
     }
+
+    private static NavMeshAgentAI? Soldier(HazardRig rig, Who who, string name, Vector3 at) => who switch
+    {
+        Who.Player => rig.Soldier<NavMeshAgentPlayer>(name, GameTags.PLAYER_ENEMY, at),
+        Who.Ally => rig.Soldier(name, GameTags.PLAYER_ENEMY, at),
+        Who.Enemy => rig.Soldier(name, GameTags.ENEMY, at),
+        _ => null,
+    };
 }
