@@ -54,13 +54,22 @@ public static class CommandLine
 
     private const string DefaultCommand = "play";
 
-    private static readonly Dictionary<string, CommandSpec> Commands = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, CommandSpec> Registered = new(StringComparer.Ordinal);
+
+    // Filled once, whichever thread asks first (tests run command lines in parallel).
+    private static readonly Lazy<Dictionary<string, CommandSpec>> All = new(() =>
+    {
+        CommandRegistry.RegisterAll();
+        return Registered;
+    });
+
+    private static Dictionary<string, CommandSpec> Commands => All.Value;
 
     /// <summary>Adds a sub-command (each command file registers itself through its static Register call).</summary>
     public static void Add(CommandSpec command)
     {
         ArgumentNullException.ThrowIfNull(command);
-        Commands[command.Name] = command;
+        Registered[command.Name] = command;
     }
 
     /// <summary>Every command's synopsis, in the order registered, and how to learn more.</summary>
@@ -68,7 +77,6 @@ public static class CommandLine
     {
         get
         {
-            CommandRegistry.RegisterAll();
             int width = Commands.Values.Max(c => c.Name.Length);
             IEnumerable<string> lines = Commands.Values.Select(c => $"  {c.Name.PadRight(width)}  {c.Summary}");
             return string.Join(Environment.NewLine, [
@@ -86,7 +94,6 @@ public static class CommandLine
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
-        CommandRegistry.RegisterAll();
         if (args.Length > 0 && IsHelp(args[0]) || args.Length > 0 && args[0] == "help")
         {
             return Help(args.Length > 1 && args[0] == "help" ? args[1] : null, output, error);
