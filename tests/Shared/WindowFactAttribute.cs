@@ -17,10 +17,30 @@ public sealed class WindowFactAttribute : FactAttribute
 
     public override string? Skip
     {
-        get => _skip ?? WhyUnavailable(Tools);
+        get => _skip ?? WindowTier.WhyUnavailable(Tools);
         set => _skip = value;
     }
+}
 
+/// <summary>A window test run once per row of data; skipped like <see cref="WindowFactAttribute"/>.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    private string? _skip;
+
+    /// <summary>Programs the test runs, looked up on PATH.</summary>
+    public string[] Tools { get; set; } = [];
+
+    public override string? Skip
+    {
+        get => _skip ?? WindowTier.WhyUnavailable(Tools);
+        set => _skip = value;
+    }
+}
+
+/// <summary>Whether the window tests can run here.</summary>
+public static class WindowTier
+{
     /// <summary>Asked once, before any window opens: the display check talks to the X server itself.</summary>
     private static readonly Lazy<string?> DisplayProblem = new(DisplayCheck.Problem);
 

@@ -16,7 +16,7 @@ public class WindowTierTests
             .Where(m => m.GetCustomAttribute<FactAttribute>() is not null)];
 
         Assert.NotEmpty(tests);
-        Assert.All(tests, m => Assert.IsType<WindowFactAttribute>(m.GetCustomAttribute<FactAttribute>()));
+        Assert.All(tests, m => Assert.True(m.GetCustomAttribute<FactAttribute>() is WindowFactAttribute or WindowTheoryAttribute, $"{m.DeclaringType!.Name}.{m.Name} is not marked as a window test"));
         Assert.Equal(DisplayCheck.Problem(), new WindowFactAttribute().Skip);
         Assert.Equal(
             DisplayCheck.Problem() ?? "no-such-tool-here is not installed (apt-get install no-such-tool-here)",
