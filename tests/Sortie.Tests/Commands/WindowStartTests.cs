@@ -36,13 +36,21 @@ public sealed class WindowStartTests : IDisposable
     }
 
     /// <summary>With no sound device the sound libraries print dozens of lines on their own; the player gets one warning and a silent game.</summary>
-    [WindowFact]
+    [WindowFact(Tools = ["Xvfb"])]
     public async Task No_sound_card_gives_one_warning_line_and_no_native_noise()
     {
         string noDevices = Path.Combine(_temp, "alsa.conf");
         File.WriteAllText(noDevices, "");
+        using var display = PrivateDisplay.Start();
         using var game = GameProcess.Start(
-            new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = noDevices, ["PULSE_SERVER"] = "unix:/nowhere", ["JACK_NO_START_SERVER"] = "1" },
+            new Dictionary<string, string?>
+            {
+                ["DISPLAY"] = display.Name,
+                ["XAUTHORITY"] = null,
+                ["ALSA_CONFIG_PATH"] = noDevices,
+                ["PULSE_SERVER"] = "unix:/nowhere",
+                ["JACK_NO_START_SERVER"] = "1",
+            },
             "play", "--scene", "Showcase", "--content", ShippedContent, "--data-dir", Path.Combine(_temp, "data"));
 
         bool warned = await game.WaitForError(line => line.Contains("without sound", StringComparison.Ordinal), Limit);
