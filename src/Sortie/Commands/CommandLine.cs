@@ -15,6 +15,7 @@ public static class CommandLine
                sortie make-sounds                                 write the sound library into the resource folder
                sortie make-sprites                                draw the image-file sprites into the resource folder
         commands that read content take --content DIR (or SORTIE_CONTENT_DIR); by default it is found from here
+        play, run and screenshot take --language EN|IT: the language to play in, remembered like the in-game switch
         """;
 
     private static readonly Dictionary<string, Func<Options, TextWriter, TextWriter, int>> Commands = new(StringComparer.Ordinal)

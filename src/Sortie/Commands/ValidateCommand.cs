@@ -1,10 +1,12 @@
 using Sortie.Engine.Content;
+using Sortie.Game.Localization;
 
 namespace Sortie.Commands;
 
 /// <summary>
-/// "validate [--content DIR]": checks the build list, every scene in it and every template under
-/// Resources; lists every problem on the error stream and exits 1 if there is any.
+/// "validate [--content DIR]": checks the build list, every scene in it, every template under Resources and
+/// the dictionaries (each readable, holding every word a scene, a template or the code names, and both
+/// holding the same words); lists every problem on the error stream and exits 1 if there is any.
 /// </summary>
 internal static class ValidateCommand
 {
@@ -23,13 +25,15 @@ internal static class ValidateCommand
             return 2;
         }
 
-        ContentReport report = content.Validate();
-        foreach (ContentError e in report.Errors)
+        var words = new DictionaryCheck(content.Resources);
+        ContentReport report = content.Validate(words.Inspect);
+        IReadOnlyList<ContentError> errors = [.. report.Errors, .. words.Finish()];
+        foreach (ContentError e in errors)
         {
             error.WriteLine(e);
         }
 
-        output.WriteLine($"validate: {report.SceneCount} scenes, {report.TemplateCount} templates, {report.Errors.Count} errors");
-        return report.Errors.Count > 0 ? 1 : 0;
+        output.WriteLine($"validate: {report.SceneCount} scenes, {report.TemplateCount} templates, {DictionaryCheck.Languages.Count} dictionaries, {errors.Count} errors");
+        return errors.Count > 0 ? 1 : 0;
     }
 }
