@@ -4,9 +4,9 @@ using Sortie.Game.Localization;
 namespace Sortie.Commands;
 
 /// <summary>
-/// "validate [--content DIR]": checks the build list, every scene in it, every template under Resources and
-/// the dictionaries (each readable, holding every word a scene, a template or the code names, and both
-/// holding the same words); lists every problem on the error stream and exits 1 if there is any.
+/// "validate [--content DIR]": checks the build list, every scene in it, every template and mixer under
+/// Resources and the dictionaries (each readable, holding every word a scene, a template or the code names,
+/// and both holding the same words); lists every problem on the error stream and exits 1 if there is any.
 /// </summary>
 internal static class ValidateCommand
 {
@@ -33,7 +33,7 @@ internal static class ValidateCommand
             error.WriteLine(e);
         }
 
-        output.WriteLine($"validate: {report.SceneCount} scenes, {report.TemplateCount} templates, {DictionaryCheck.Languages.Count} dictionaries, {errors.Count} errors");
+        output.WriteLine($"validate: {report.SceneCount} scenes, {report.TemplateCount} templates, {report.MixerCount} mixers, {DictionaryCheck.Languages.Count} dictionaries, {errors.Count} errors");
         return errors.Count > 0 ? 1 : 0;
     }
 }
