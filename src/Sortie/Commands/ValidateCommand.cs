@@ -10,7 +10,11 @@ namespace Sortie.Commands;
 /// </summary>
 internal static class ValidateCommand
 {
-    public static void Register() => CommandLine.Add("validate", Run);
+    public static void Register() => CommandLine.Add(new CommandSpec(
+        "validate",
+        "check the build list, every scene and template and the dictionaries, and list every error",
+        [OptionSpec.Content],
+        Run));
 
     private static int Run(Options options, TextWriter output, TextWriter error)
     {
