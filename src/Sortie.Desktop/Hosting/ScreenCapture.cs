@@ -47,10 +47,22 @@ public sealed class ScreenCapture
             Directory.CreateDirectory(folder);
         }
 
+        File.WriteAllBytes(path, EncodePng());
+    }
+
+    /// <summary>The frame being drawn as the bytes of a PNG file.</summary>
+    public static byte[] EncodePng()
+    {
         Rlgl.DrawRenderBatchActive();
         Image image = Raylib.LoadImageFromScreen();
-        Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
+        try
+        {
+            return PngEncoding.Encode(image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     public (byte R, byte G, byte B) Pixel(int x, int y)

@@ -9,7 +9,8 @@ namespace Sortie.Commands;
 
 /// <summary>
 /// What "play" and "screenshot" share: the content folder, the player's preference store, the log on the
-/// error stream, and the scene list (the content's build list, then the renderer's built-in "Showcase").
+/// error stream, the scene list (the content's build list, then the renderer's built-in "Showcase"), and F12's
+/// screenshots folder in the data folder.
 /// </summary>
 internal static class WindowSession
 {
@@ -45,7 +46,7 @@ internal static class WindowSession
         int seed = options.GetInt("seed", 0);
         GameHost Create(IClock clock) => setup.CreateHost(scenes, seed, clock);
 
-        using var game = new DesktopGame(Create, desktop with { SceneIndex = sceneIndex });
+        using var game = new DesktopGame(Create, desktop with { SceneIndex = sceneIndex, Screenshots = ScreenshotFolder.In(setup.DataFolder) });
         return game.Run();
     }
 
