@@ -119,7 +119,7 @@ public class ClickSmokeTests(ITestOutputHelper output)
         return Process.Start(start)!;
     }
 
-    private static bool ToolExists(string name) =>
+    internal static bool ToolExists(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(p => File.Exists(Path.Combine(p, name)));
 
     /// <summary>Distinct coarse colours in the frame: a blank or single-colour frame has very few.</summary>
