@@ -248,7 +248,7 @@ internal sealed class PreferenceDatabase : IDisposable
 
         if (problems is not (["ok"] or []))
         {
-            throw new StoreFileException(StoreFault.Damaged, "The integrity check failed: " + string.Join("; ", problems.Take(3)), "the file is damaged");
+            throw new StoreFileException(StoreFault.Damaged, "the integrity check failed: " + string.Join("; ", problems.Take(3)), "the file is damaged");
         }
     }
 
@@ -280,7 +280,7 @@ internal sealed class PreferenceDatabase : IDisposable
         }
 
         throw new StoreFileException(StoreFault.Foreign,
-            $"It is a database of another program (it holds {string.Join(", ", objects.Take(5))}).",
+            $"it is another program's database, holding {string.Join(", ", objects.Take(5))}",
             "the file belongs to another program");
     }
 

@@ -154,22 +154,23 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>Keeps every row that read, puts a copy of the whole original beside the store, then deletes the rest.</summary>
     private void DropSkippedRows(PreferenceDatabase database, IReadOnlyList<string> skipped)
     {
-        string keys = string.Join(", ", skipped.Take(10)) + (skipped.Count > 10 ? $" and {skipped.Count - 10} more" : "");
-        string notice = $"{skipped.Count} saved {(skipped.Count == 1 ? "entry" : "entries")} could not be read and {(skipped.Count == 1 ? "was" : "were")} dropped; the rest of your progress is kept.";
+        bool one = skipped.Count == 1;
+        string rows = $"{skipped.Count} unreadable {(one ? "row" : "rows")} ({string.Join(", ", skipped.Take(10))}{(skipped.Count > 10 ? $" and {skipped.Count - 10} more" : "")})";
+        string notice = $"{skipped.Count} saved {(one ? "entry" : "entries")} could not be read and {(one ? "was" : "were")} dropped; the rest of your progress is kept.";
         try
         {
             string copy = DamagedFileQuarantine.FreeName(_path);
             database.CopyTo(copy);
             database.DeleteInvalidRows();
             _report(new PreferenceReport(LogLevel.Warning,
-                $"The preference file {_path} held {skipped.Count} unreadable {(skipped.Count == 1 ? "row" : "rows")} ({keys}); they were dropped, every other key was kept, and a copy of the original is at {copy}.",
+                $"The preference file {_path} held {rows}; {(one ? "it was" : "they were")} dropped, every other key was kept, and a copy of the original is at {copy}.",
                 notice));
         }
         catch (StoreFileException exception)
         {
             // Without the copy the rows stay in the file, skipped again on every start, rather than be lost.
             _report(new PreferenceReport(LogLevel.Warning,
-                $"The preference file {_path} holds {skipped.Count} unreadable {(skipped.Count == 1 ? "row" : "rows")} ({keys}); they are skipped and left in the file, since no copy of it could be made ({exception.Message}).",
+                $"The preference file {_path} holds {rows}; {(one ? "it is" : "they are")} skipped and left in the file, since no copy of it could be made ({exception.Message}).",
                 notice));
         }
     }
