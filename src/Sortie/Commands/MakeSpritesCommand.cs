@@ -1,6 +1,6 @@
+using Sortie.Desktop.Interface;
 using Sortie.Engine.Content;
 using Sortie.Engine.UI;
-using Sortie.Desktop.Interface;
 
 namespace Sortie.Commands;
 
