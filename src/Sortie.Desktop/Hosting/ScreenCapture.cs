@@ -19,22 +19,10 @@ public sealed class ScreenCapture
     public byte[] Rgba { get; }
 
     /// <summary>Reads the frame being drawn (call after drawing, before the frame ends).</summary>
-    public static unsafe ScreenCapture Grab()
+    public static ScreenCapture Grab()
     {
-        // 2D shapes and text wait in raylib's batch until the frame ends; flush them so the picture has them.
-        Rlgl.DrawRenderBatchActive();
-        Image image = Raylib.LoadImageFromScreen();
-        try
-        {
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            var bytes = new byte[image.Width * image.Height * 4];
-            new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
-            return new ScreenCapture(image.Width, image.Height, bytes);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        (int width, int height, byte[] rgba) = ReadSurface();
+        return new ScreenCapture(width, height, rgba);
     }
 
     /// <summary>Writes the frame being drawn as a PNG (folders are created as needed).</summary>
@@ -51,17 +39,35 @@ public sealed class ScreenCapture
     }
 
     /// <summary>The frame being drawn as the bytes of a PNG file.</summary>
-    public static byte[] EncodePng()
+    public static unsafe byte[] EncodePng()
     {
+        (int width, int height, byte[] rgba) = ReadSurface();
+        fixed (byte* data = rgba)
+        {
+            return PngEncoding.Encode(new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
+    }
+
+    /// <summary>
+    /// The whole drawing surface, top row first. raylib's own screen grab reads its "screen" size, which
+    /// stays behind while fullscreen, so the surface's size is asked for here.
+    /// </summary>
+    private static unsafe (int Width, int Height, byte[] Rgba) ReadSurface()
+    {
+        // 2D shapes and text wait in raylib's batch until the frame ends; flush them so the picture has them.
         Rlgl.DrawRenderBatchActive();
-        Image image = Raylib.LoadImageFromScreen();
+        int width = WindowPixels.Width;
+        int height = WindowPixels.Height;
+        byte* pixels = Rlgl.ReadScreenPixels(width, height);
         try
         {
-            return PngEncoding.Encode(image);
+            var rgba = new byte[width * height * 4];
+            new ReadOnlySpan<byte>(pixels, rgba.Length).CopyTo(rgba);
+            return (width, height, rgba);
         }
         finally
         {
-            Raylib.UnloadImage(image);
+            Raylib.MemFree(pixels);
         }
     }
 

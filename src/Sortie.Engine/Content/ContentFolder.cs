@@ -6,7 +6,7 @@ namespace Sortie.Engine.Content;
 
 /// <summary>
 /// The content folder a level author edits: scenes/ (build.json and the scene files) and Resources/
-/// (templates, dictionaries, clips). Found by <see cref="Locate"/>; <see cref="Validate"/> checks it all.
+/// (templates, mixers, dictionaries, clips). Found by <see cref="Locate"/>; <see cref="Validate"/> checks it all.
 /// </summary>
 public sealed class ContentFolder
 {
@@ -61,13 +61,24 @@ public sealed class ContentFolder
         throw new ContentException($"No content folder found: pass --content DIR or set {EnvironmentVariable}.");
     }
 
-    /// <summary>Checks the build list, every template under Resources and every scene of the build list, in one game host of its own.</summary>
+    /// <summary>Checks the build list, every template and mixer under Resources and every scene of the build list, in one game host of its own.</summary>
     public ContentReport Validate()
     {
         var errors = new List<ContentError>(Scenes.BuildListErrors);
         IReadOnlyList<string> templates = Resources.ListTemplates();
+        IReadOnlyList<string> mixers = Resources.Mixers.List();
         using (var host = new GameHost(new GameHostOptions { Scenes = Scenes, Resources = Resources }))
         {
+            foreach (string mixer in mixers)
+            {
+                int before = errors.Count;
+                if (Resources.Mixers.Find(typeof(AudioMixer), mixer, host, errors, out string problem) is null && errors.Count == before)
+                {
+                    // A file whose name can't be written as a resource path: nothing could ever load it.
+                    errors.Add(new ContentError(ContentFiles.Display(Path.Combine(Resources.Folder, mixer + MixerFiles.Extension)), "", problem));
+                }
+            }
+
             foreach (string template in templates)
             {
                 if (ResourcePath.Resolve(Resources.Folder, template, ResourceFolder.TemplateExtension) is null)
@@ -86,7 +97,7 @@ public sealed class ContentFolder
             }
         }
 
-        return new ContentReport(Scenes.BuildList.Count, templates.Count, errors);
+        return new ContentReport(Scenes.BuildList.Count, templates.Count, mixers.Count, errors);
     }
 
     private static bool HasBuildList(string folder) => File.Exists(Path.Combine(folder, "scenes", FileSceneSource.BuildListFile));
@@ -106,4 +117,4 @@ public sealed class ContentFolder
 }
 
 /// <summary>What <see cref="ContentFolder.Validate"/> found: how much it checked and every problem.</summary>
-public sealed record ContentReport(int SceneCount, int TemplateCount, IReadOnlyList<ContentError> Errors);
+public sealed record ContentReport(int SceneCount, int TemplateCount, int MixerCount, IReadOnlyList<ContentError> Errors);

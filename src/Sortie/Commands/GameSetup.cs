@@ -1,5 +1,4 @@
 using Sortie.Engine.Content;
-using Sortie.Engine.Diagnostics;
 using Sortie.Engine.Hosting;
 using Sortie.Engine.Platform;
 using Sortie.Engine.Preferences;
@@ -54,7 +53,7 @@ internal sealed class GameSetup
     public static ContentFolder OpenContent(Options options)
     {
         string root = LocateContent(options);
-        return new ContentFolder(root, new ComponentCatalog(typeof(SpawnerScript).Assembly));
+        return new ContentFolder(root, new ComponentCatalog(typeof(InstantiateScript).Assembly));
     }
 
     /// <summary>The content folder's root: --content, then SORTIE_CONTENT_DIR, then found walking up from here.</summary>

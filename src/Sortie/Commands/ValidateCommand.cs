@@ -3,8 +3,8 @@ using Sortie.Engine.Content;
 namespace Sortie.Commands;
 
 /// <summary>
-/// "validate [--content DIR]": checks the build list, every scene in it and every template under
-/// Resources; lists every problem on the error stream and exits 1 if there is any.
+/// "validate [--content DIR]": checks the build list, every scene in it and every template and
+/// mixer under Resources; lists every problem on the error stream and exits 1 if there is any.
 /// </summary>
 internal static class ValidateCommand
 {
@@ -29,7 +29,7 @@ internal static class ValidateCommand
             error.WriteLine(e);
         }
 
-        output.WriteLine($"validate: {report.SceneCount} scenes, {report.TemplateCount} templates, {report.Errors.Count} errors");
+        output.WriteLine($"validate: {report.SceneCount} scenes, {report.TemplateCount} templates, {report.MixerCount} mixers, {report.Errors.Count} errors");
         return report.Errors.Count > 0 ? 1 : 0;
     }
 }

@@ -53,7 +53,7 @@ public class HandednessTests(ITestOutputHelper output)
     }
 
     /// <summary>Mean pixel position (top-left origin) of the pixels close to one pure colour.</summary>
-    private static Vector2 Centroid(ScreenCapture shot, int r, int g, int b)
+    internal static Vector2 Centroid(ScreenCapture shot, int r, int g, int b)
     {
         double sx = 0;
         double sy = 0;
