@@ -69,9 +69,9 @@ public sealed class DesktopGame : IDisposable
     /// <summary>Opens the window, plays until it closes, the game quits or the time runs out; returns the exit code.</summary>
     public int Run()
     {
-        if (!DisplayCheck.HasDisplay())
+        if (DisplayCheck.Problem() is { } noDisplay)
         {
-            throw new InvalidOperationException(DisplayCheck.NoDisplayMessage);
+            throw new InvalidOperationException(noDisplay);
         }
 
         Open();
@@ -149,6 +149,7 @@ public sealed class DesktopGame : IDisposable
         IgnoreRaylibFileWrites();
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, DesktopOptions.Title);
+        DisplayCheck.ReleaseConnection();
         _windowOpen = true;
         Raylib.SetWindowMinSize(WindowSize.MinimumWidth, WindowSize.MinimumHeight);
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -9,12 +9,15 @@ using Sortie.Game.Scene;
 namespace Sortie.Commands;
 
 /// <summary>
-/// What every command that plays the game shares: the content folder (with the sound loader), the player's
-/// preference store in the data folder, and a host whose log goes to the error stream. The store opens before
-/// the host exists; what it reports meanwhile joins the host's log, and its notices the screen, once there is one.
+/// What every command that plays the game shares: the content folder (with the sound loader), the scenes it
+/// can open (the content's build list, then the renderer's built-in "Showcase"), the player's preference
+/// store in the data folder, and a host whose log goes to the error stream. The store opens before the host
+/// exists; what it reports meanwhile joins the host's log, and its notices the screen, once there is one.
 /// </summary>
 internal sealed class GameSetup
 {
+    public const string ShowcaseScene = "Showcase";
+
     private readonly List<PreferenceReport> _early = [];
     private readonly TextWriter _error;
     private readonly SqlitePreferenceStore _store;
@@ -24,6 +27,7 @@ internal sealed class GameSetup
     {
         Content = content;
         DataFolder = dataFolder;
+        Scenes = new ShowcaseAppended(content.Scenes);
         _error = error;
         _store = new SqlitePreferenceStore(Path.Combine(dataFolder, PreferenceLocation.FileName), Report);
     }
@@ -32,6 +36,9 @@ internal sealed class GameSetup
 
     /// <summary>The player's data folder: the preference store and the screenshots folder live there.</summary>
     public string DataFolder { get; }
+
+    /// <summary>Every scene a command can open: the build list, then "Showcase".</summary>
+    public ISceneSource Scenes { get; }
 
     /// <summary>Opens the content and the data folder named by the options; null (with the reason written) when either can't be found.</summary>
     public static GameSetup? Open(Options options, TextWriter error)
@@ -134,5 +141,16 @@ internal sealed class GameSetup
         {
             Notices.Of(host).Post(notice);
         }
+    }
+
+    /// <summary>The content's scenes, with the renderer's showcase after them (always reachable by name).</summary>
+    private sealed class ShowcaseAppended(ISceneSource content) : ISceneSource
+    {
+        private readonly CodeSceneSource _showcase = new CodeSceneSource().Add(ShowcaseScene, h => Desktop.Showcase.ShowcaseScene.Build(h));
+
+        public IReadOnlyList<string> BuildList { get; } = [.. content.BuildList, ShowcaseScene];
+
+        public ISceneBlueprint? Prepare(string sceneName, GameHost host) =>
+            string.Equals(sceneName, ShowcaseScene, StringComparison.OrdinalIgnoreCase) ? _showcase.Prepare(ShowcaseScene, host) : content.Prepare(sceneName, host);
     }
 }

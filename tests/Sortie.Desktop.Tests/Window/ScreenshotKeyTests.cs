@@ -5,7 +5,6 @@ using Sortie.Desktop.Showcase;
 using Sortie.Desktop.Tests.Support;
 using Sortie.Engine.Diagnostics;
 using Sortie.Engine.Platform;
-using Xunit.Abstractions;
 
 namespace Sortie.Desktop.Tests.Window;
 
@@ -15,7 +14,7 @@ namespace Sortie.Desktop.Tests.Window;
 /// a file of the player's).
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class ScreenshotKeyTests(ITestOutputHelper output) : IDisposable
+public sealed class ScreenshotKeyTests : IDisposable
 {
     private const string RaylibName = "screenshot000.png";
 
@@ -23,20 +22,9 @@ public sealed class ScreenshotKeyTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
-    [Fact]
+    [WindowFact(Tools = ["xdotool"])]
     public void F12_saves_the_frame_under_a_new_name_and_says_where()
     {
-        if (WindowRun.Unavailable(output))
-        {
-            return;
-        }
-
-        if (!ClickSmokeTests.ToolExists("xdotool"))
-        {
-            output.WriteLine("SKIPPED: xdotool is not installed (apt-get install xdotool); keys cannot be injected.");
-            return;
-        }
-
         ScreenshotFolder folder = ScreenshotFolder.In(_data);
         Directory.CreateDirectory(folder.Path);
         string playersShot = Path.Combine(folder.Path, "sortie-0001.png");
@@ -97,17 +85,9 @@ public sealed class ScreenshotKeyTests(ITestOutputHelper output) : IDisposable
         }
     }
 
-    private static Process PressF12()
-    {
-        // Held for several frames: a press and release within one event poll is lost.
-        var start = new ProcessStartInfo("xdotool")
-        {
-            ArgumentList = { "search", "--sync", "--onlyvisible", "--name", "^Sortie$", "keydown", "--window", "%1", "F12", "sleep", "0.2", "keyup", "--window", "%1", "F12" },
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        };
-        return Process.Start(start)!;
-    }
+    // Held for several frames: a press and release within one event poll is lost.
+    private static Process PressF12() =>
+        Xdotool.Start("search", "--sync", "--onlyvisible", "--name", "^Sortie$", "keydown", "--window", "%1", "F12", "sleep", "0.2", "keyup", "--window", "%1", "F12");
 
     /// <summary>Width and height from a PNG's header chunk.</summary>
     private static (int Width, int Height) PngSize(byte[] png)

@@ -5,11 +5,22 @@ namespace Sortie.Engine.Tests.Preferences;
 /// <summary>
 /// A folder on a file system of its own that a test can fill to the last byte or make read-only: a tiny
 /// tmpfs, which needs root. Without root a read-only folder is still had from the permission bits, but no
-/// full disk; <see cref="CanFill"/> tells which.
+/// full disk; tests say which they need with <see cref="SmallFilesystemFactAttribute"/>.
 /// </summary>
 internal sealed class SmallFilesystem : IDisposable
 {
     private const int SizeKilobytes = 512;
+
+    private static readonly Lazy<string?> _whyNoMount = new(() =>
+    {
+        if (!Environment.IsPrivilegedProcess)
+        {
+            return "a full file system needs root, to mount a small tmpfs";
+        }
+
+        using var probe = new SmallFilesystem();
+        return probe._mounted ? null : "mounting a small tmpfs failed (no CAP_SYS_ADMIN here?)";
+    });
 
     private readonly bool _mounted;
     private readonly List<string> _fillers = [];
@@ -25,24 +36,21 @@ internal sealed class SmallFilesystem : IDisposable
 
     public string StoreFile => System.IO.Path.Combine(Path, Engine.Preferences.PreferenceLocation.FileName);
 
-    /// <summary>Whether the disk can be filled: only a mounted file system of our own has a size to reach.</summary>
-    public bool CanFill => _mounted;
+    /// <summary>Why no full disk can be had here, or null when it can (asked once, by mounting a tmpfs).</summary>
+    public static string? WhyNoFullDisk => _whyNoMount.Value;
 
-    /// <summary>Whether <see cref="MakeReadOnly"/> can stop this process: root ignores permission bits.</summary>
-    public bool CanMakeReadOnly => _mounted || (!Environment.IsPrivilegedProcess && !OperatingSystem.IsWindows());
-
-    /// <summary>Why <see cref="CanFill"/> is false, for the test's output.</summary>
-    public const string NoFillReason = "SKIPPED: a full file system needs root to mount a small tmpfs";
-
-    /// <summary>Why <see cref="CanMakeReadOnly"/> is false, for the test's output.</summary>
-    public const string NoReadOnlyReason = "SKIPPED: root could not mount a tmpfs, and permission bits do not stop root";
+    /// <summary>Why no read-only folder can be had here, or null when it can: root ignores permission bits.</summary>
+    public static string? WhyNoReadOnlyFolder =>
+        _whyNoMount.Value is null || (!Environment.IsPrivilegedProcess && !OperatingSystem.IsWindows())
+            ? null
+            : "root could not mount a tmpfs, and permission bits do not stop root";
 
     /// <summary>Writes filler files until the file system takes no more bytes.</summary>
     public void Fill()
     {
-        if (!CanFill)
+        if (!_mounted)
         {
-            throw new InvalidOperationException(NoFillReason);
+            throw new InvalidOperationException(WhyNoFullDisk);
         }
 
         var chunk = new byte[4096];
@@ -108,5 +116,24 @@ internal sealed class SmallFilesystem : IDisposable
 
         process.WaitForExit();
         return process.ExitCode == 0;
+    }
+}
+
+/// <summary>
+/// A test that needs a full disk (<see cref="Fills"/>) or a read-only folder from <see cref="SmallFilesystem"/>.
+/// Where none can be made it is reported as skipped, with the reason, never as passed.
+/// </summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class SmallFilesystemFactAttribute : FactAttribute
+{
+    private string? _skip;
+
+    /// <summary>Whether the test fills the disk; otherwise it only makes the folder read-only.</summary>
+    public bool Fills { get; set; }
+
+    public override string? Skip
+    {
+        get => _skip ?? (Fills ? SmallFilesystem.WhyNoFullDisk : SmallFilesystem.WhyNoReadOnlyFolder);
+        set => _skip = value;
     }
 }

@@ -77,15 +77,10 @@ public sealed class SqlitePreferenceStoreFaultTests(ITestOutputHelper output) : 
         Assert.Contains("prefs.db.corrupt-1", _folder.FileNames());
     }
 
-    [Fact]
+    [SmallFilesystemFact(Fills = true)]
     public void AFullDiskKeepsTheStoreLoadsItAndSaysOnceThatProgressCannotBeSaved()
     {
         using var disk = new SmallFilesystem();
-        if (!disk.CanFill)
-        {
-            output.WriteLine(SmallFilesystem.NoFillReason);
-            return;
-        }
 
         SaveMedals(7, disk.StoreFile);
         byte[] before = File.ReadAllBytes(disk.StoreFile);
@@ -106,15 +101,10 @@ public sealed class SqlitePreferenceStoreFaultTests(ITestOutputHelper output) : 
         output.WriteLine(notice);
     }
 
-    [Fact]
+    [SmallFilesystemFact(Fills = true)]
     public void ADiskThatFillsDuringPlayFailsTheSaveOnceOnScreenAndTheNextSaveAfterSpaceIsFreedHasEverything()
     {
         using var disk = new SmallFilesystem();
-        if (!disk.CanFill)
-        {
-            output.WriteLine(SmallFilesystem.NoFillReason);
-            return;
-        }
 
         using SqlitePreferenceStore store = _folder.Open(disk.StoreFile);
         store.SetInt("medals", 7);
@@ -139,15 +129,10 @@ public sealed class SqlitePreferenceStoreFaultTests(ITestOutputHelper output) : 
         Assert.Equal((7, 4000), (again.GetInt("medals"), again.GetString("journal39").Length));
     }
 
-    [Fact]
+    [SmallFilesystemFact]
     public void AReadOnlyFolderKeepsTheStoreAndLoadsIt()
     {
         using var folder = new SmallFilesystem();
-        if (!folder.CanMakeReadOnly)
-        {
-            output.WriteLine(SmallFilesystem.NoReadOnlyReason);
-            return;
-        }
 
         SaveMedals(7, folder.StoreFile);
         string[] files = Directory.GetFiles(folder.Path);

@@ -111,7 +111,10 @@ public sealed partial class HeadlessCommandTests : IDisposable
         Assert.Matches(SummaryLine(), output);
         Assert.Contains(" objects=0 warnings=0 errors=3 state=", output, StringComparison.Ordinal);
         Assert.Contains("Spawner/InstantiateScript.rateSc: unknown field (did you mean 'rateSec'?)", errors, StringComparison.Ordinal);
-        Assert.Throws<CommandLineException>(() => Sortie("run", "--content", ShippedContent));
+        (exit, output, errors) = Sortie("run", "--content", ShippedContent);
+        Assert.Equal(2, exit);
+        Assert.Empty(output);
+        Assert.StartsWith("run: run needs --headless", errors, StringComparison.Ordinal);
     }
 
     [Fact]
