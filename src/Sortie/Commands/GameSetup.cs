@@ -4,6 +4,7 @@ using Sortie.Engine.Platform;
 using Sortie.Engine.Preferences;
 using Sortie.Engine.Scenes;
 using Sortie.Engine.Timing;
+using Sortie.Game.Localization;
 using Sortie.Game.Scene;
 
 namespace Sortie.Commands;
@@ -21,14 +22,16 @@ internal sealed class GameSetup
     private readonly List<PreferenceReport> _early = [];
     private readonly TextWriter _error;
     private readonly SqlitePreferenceStore _store;
+    private readonly string? _language;
     private GameHost? _host;
 
-    private GameSetup(ContentFolder content, string dataFolder, TextWriter error)
+    private GameSetup(ContentFolder content, string dataFolder, string? language, TextWriter error)
     {
         Content = content;
         DataFolder = dataFolder;
         Scenes = new ShowcaseAppended(content.Scenes);
         _error = error;
+        _language = language;
         _store = new SqlitePreferenceStore(Path.Combine(dataFolder, PreferenceLocation.FileName), Report);
     }
 
@@ -43,17 +46,32 @@ internal sealed class GameSetup
     /// <summary>Opens the content and the data folder named by the options; null (with the reason written) when either can't be found.</summary>
     public static GameSetup? Open(Options options, TextWriter error)
     {
+        string? language = Language(options);
         try
         {
             ContentFolder content = OpenContent(options);
             string dataFolder = PreferenceLocation.ResolveFolder(options.Get("data-dir"), Environment.GetEnvironmentVariable);
-            return new GameSetup(content, dataFolder, error);
+            return new GameSetup(content, dataFolder, language, error);
         }
         catch (Exception ex) when (ex is ContentException or InvalidOperationException)
         {
             error.WriteLine(ex.Message);
             return null;
         }
+    }
+
+    /// <summary>The code of --language (EN or IT, any case), upper case; null when the option is not given.</summary>
+    private static string? Language(Options options)
+    {
+        if (!options.Has("language"))
+        {
+            return null;
+        }
+
+        string code = options.Require("language").ToUpperInvariant();
+        return code is LanguageLoader.ENGLISH or LanguageLoader.ITALIAN
+            ? code
+            : throw new CommandLineException($"--language is {LanguageLoader.ENGLISH} or {LanguageLoader.ITALIAN}, not '{code}'");
     }
 
     /// <summary>The content folder named by --content, the environment, or found from here; every component the game defines can be placed.</summary>
@@ -101,9 +119,17 @@ internal sealed class GameSetup
         return -1;
     }
 
-    /// <summary>The game host on this setup's store; a null clock gives the headless manual clock.</summary>
+    /// <summary>
+    /// The game host on this setup's store; a null clock gives the headless manual clock. A --language is
+    /// chosen in the store first, as the in-game switch would, so it is remembered.
+    /// </summary>
     public GameHost CreateHost(ISceneSource scenes, int seed, IClock? clock = null)
     {
+        if (_language is not null)
+        {
+            _store.SetString(LanguageLoader.LANGUAGE_KEY, _language);
+        }
+
         _host = new GameHost(new GameHostOptions
         {
             Seed = seed,
