@@ -16,6 +16,9 @@ internal sealed class ContentFile(string display, List<ContentError> errors)
 
     public bool HasErrors => errors.Count > _errorsBefore;
 
+    /// <summary>The list this file's errors go to, which also takes those of other files built for it (templates, mixers).</summary>
+    public List<ContentError> Errors => errors;
+
     public void Error(string location, string message) => errors.Add(new ContentError(Display, location, message));
 
     /// <summary>The object at <paramref name="path"/>, or null after reporting a dangling or ambiguous path at <paramref name="location"/>.</summary>

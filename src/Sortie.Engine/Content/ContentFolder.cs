@@ -1,12 +1,13 @@
 using Sortie.Engine.Audio;
 using Sortie.Engine.Hosting;
+using Sortie.Engine.Objects;
 using Sortie.Engine.UI;
 
 namespace Sortie.Engine.Content;
 
 /// <summary>
 /// The content folder a level author edits: scenes/ (build.json and the scene files) and Resources/
-/// (templates, dictionaries, clips). Found by <see cref="Locate"/>; <see cref="Validate"/> checks it all.
+/// (templates, mixers, dictionaries, clips). Found by <see cref="Locate"/>; <see cref="Validate"/> checks it all.
 /// </summary>
 public sealed class ContentFolder
 {
@@ -61,13 +62,28 @@ public sealed class ContentFolder
         throw new ContentException($"No content folder found: pass --content DIR or set {EnvironmentVariable}.");
     }
 
-    /// <summary>Checks the build list, every template under Resources and every scene of the build list, in one game host of its own.</summary>
-    public ContentReport Validate()
+    /// <summary>
+    /// Checks the build list, every template and mixer under Resources and every scene of the build list, in one game
+    /// host of its own. <paramref name="inspect"/> sees each tree that was built without errors (never active, before it
+    /// is discarded), so checks of the game's own (words named by text selectors) can read what the files set up.
+    /// </summary>
+    public ContentReport Validate(Action<BuiltContent>? inspect = null)
     {
         var errors = new List<ContentError>(Scenes.BuildListErrors);
         IReadOnlyList<string> templates = Resources.ListTemplates();
+        IReadOnlyList<string> mixers = Resources.Mixers.List();
         using (var host = new GameHost(new GameHostOptions { Scenes = Scenes, Resources = Resources }))
         {
+            foreach (string mixer in mixers)
+            {
+                int before = errors.Count;
+                if (Resources.Mixers.Find(typeof(AudioMixer), mixer, host, errors, out string problem) is null && errors.Count == before)
+                {
+                    // A file whose name can't be written as a resource path: nothing could ever load it.
+                    errors.Add(new ContentError(ContentFiles.Display(Path.Combine(Resources.Folder, mixer + MixerFiles.Extension)), "", problem));
+                }
+            }
+
             foreach (string template in templates)
             {
                 if (ResourcePath.Resolve(Resources.Folder, template, ResourceFolder.TemplateExtension) is null)
@@ -77,16 +93,19 @@ public sealed class ContentFolder
                     continue;
                 }
 
-                Resources.FindTemplate(template, host, errors);
+                if (Resources.FindTemplate(template, host, errors).Template is { } built && inspect is not null)
+                {
+                    inspect(new BuiltContent(ContentFiles.Display(Path.Combine(Resources.Folder, template + ResourceFolder.TemplateExtension)), [built], IsTemplate: true));
+                }
             }
 
             foreach (string scene in Scenes.BuildList)
             {
-                Scenes.Check(scene, host, errors);
+                Scenes.Check(scene, host, errors, inspect);
             }
         }
 
-        return new ContentReport(Scenes.BuildList.Count, templates.Count, errors);
+        return new ContentReport(Scenes.BuildList.Count, templates.Count, mixers.Count, errors);
     }
 
     private static bool HasBuildList(string folder) => File.Exists(Path.Combine(folder, "scenes", FileSceneSource.BuildListFile));
@@ -105,5 +124,8 @@ public sealed class ContentFolder
     }
 }
 
+/// <summary>A scene or template file as built by <see cref="ContentFolder.Validate"/>: its name as shown in errors and its root objects.</summary>
+public sealed record BuiltContent(string File, IReadOnlyList<SceneObject> Roots, bool IsTemplate);
+
 /// <summary>What <see cref="ContentFolder.Validate"/> found: how much it checked and every problem.</summary>
-public sealed record ContentReport(int SceneCount, int TemplateCount, IReadOnlyList<ContentError> Errors);
+public sealed record ContentReport(int SceneCount, int TemplateCount, int MixerCount, IReadOnlyList<ContentError> Errors);

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
 using Sortie.Engine.Events;
+using Sortie.Engine.Hosting;
 using Sortie.Engine.Mathematics;
 using Sortie.Engine.Objects;
 
@@ -14,7 +15,7 @@ namespace Sortie.Engine.Content;
 /// listener lists. Every value that does not fit its field is reported with its location, and the
 /// field keeps its default.
 /// </summary>
-internal sealed class FieldReader(ContentFile file, ComponentCatalog catalog, Func<string, string, SceneObject?> loadTemplate, ResourceFolder resources)
+internal sealed class FieldReader(GameHost host, ContentFile file, ComponentCatalog catalog, Func<string, string, SceneObject?> loadTemplate, ResourceFolder resources)
 {
     private static readonly string[] ReferenceKeys = ["ref", "component"];
     private static readonly string[] TemplateKeys = ["template"];
@@ -144,7 +145,7 @@ internal sealed class FieldReader(ContentFile file, ComponentCatalog catalog, Fu
             return true;
         }
 
-        if (resources.HasLoaderFor(t))
+        if (resources.HasLoaderFor(t) || MixerFiles.Handles(t))
         {
             return TryReadResource(json, t, where, out value);
         }
@@ -153,7 +154,7 @@ internal sealed class FieldReader(ContentFile file, ComponentCatalog catalog, Fu
         return false;
     }
 
-    /// <summary>A resource made by a registered loader (a sound clip), named by its path in the resource folder.</summary>
+    /// <summary>A resource made by a registered loader (a sound clip) or a mixer file, named by its path in the resource folder.</summary>
     private bool TryReadResource(JsonElement json, Type t, string where, out object? value)
     {
         value = null;
@@ -164,10 +165,22 @@ internal sealed class FieldReader(ContentFile file, ComponentCatalog catalog, Fu
 
         if (json.ValueKind != JsonValueKind.String)
         {
-            return Fail(where, t, json);
+            file.Error(where, $"expects a resource path \"Folder/Name\" ({t.Name}), not {ContentJson.Quote(json)}");
+            return false;
         }
 
         string path = json.GetString()!;
+        if (MixerFiles.Handles(t))
+        {
+            value = resources.Mixers.Find(t, path, host, file.Errors, out string problem);
+            if (value is null)
+            {
+                file.Error(where, problem);
+            }
+
+            return value is not null;
+        }
+
         value = resources.LoadAs(t, path);
         if (value is null)
         {

@@ -30,7 +30,7 @@ internal sealed class ObjectTreeBuilder
         _file = file;
         _catalog = catalog;
         _loadTemplate = loadTemplate;
-        _fields = new FieldReader(file, catalog, loadTemplate, resources);
+        _fields = new FieldReader(host, file, catalog, loadTemplate, resources);
     }
 
     /// <summary>Builds a scene file's list of root objects.</summary>

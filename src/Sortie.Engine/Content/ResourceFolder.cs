@@ -8,9 +8,11 @@ namespace Sortie.Engine.Content;
 /// <summary>
 /// The resource folder on disk (content/Resources). A template "Props/Crate" is the file
 /// Props/Crate.template.json, built once per game host into a template tree and then cloned; a text
-/// resource "Languages/EN" is the first file Languages/EN.* in ordinal order; other kinds (clips,
-/// sprites) come from loaders registered by type and file extension. Missing resources and paths that
-/// would leave the folder give null and log nothing; a template file with errors logs them once.
+/// resource "Languages/EN" is the first file Languages/EN.* in ordinal order; an audio mixer (and its
+/// groups and snapshots) comes from a .mixer.json file, once per game host (<see cref="MixerFiles"/>); other
+/// kinds (clips, sprites) come from loaders registered by type and file extension. Missing resources and
+/// paths that would leave the folder give null and log nothing; a template or mixer file with errors logs
+/// them once.
 /// </summary>
 public sealed class ResourceFolder : IResourceFolder
 {
@@ -25,12 +27,15 @@ public sealed class ResourceFolder : IResourceFolder
         ArgumentNullException.ThrowIfNull(catalog);
         Folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
         Catalog = catalog;
+        Mixers = new MixerFiles(this);
     }
 
     /// <summary>The folder's full path.</summary>
     public string Folder { get; }
 
     public ComponentCatalog Catalog { get; }
+
+    internal MixerFiles Mixers { get; }
 
     /// <summary>The template in the game running on this thread (see <see cref="LoadTemplate(string, GameHost)"/>).</summary>
     public SceneObject? LoadTemplate(string path) =>
@@ -52,18 +57,7 @@ public sealed class ResourceFolder : IResourceFolder
 
     public string? LoadText(string path)
     {
-        string? full = ResourcePath.Resolve(Folder, path);
-        string? folder = full is null ? null : Path.GetDirectoryName(full);
-        if (full is null || folder is null || !Directory.Exists(folder))
-        {
-            return null;
-        }
-
-        string name = Path.GetFileName(full);
-        string? file = Directory.EnumerateFiles(folder, name + ".*")
-            .Where(f => Path.GetFileNameWithoutExtension(f) == name)
-            .Order(StringComparer.Ordinal)
-            .FirstOrDefault();
+        string? file = FileOfText(path);
         try
         {
             return file is null ? null : File.ReadAllText(file);
@@ -72,6 +66,23 @@ public sealed class ResourceFolder : IResourceFolder
         {
             return null;
         }
+    }
+
+    /// <summary>The file the text resource at <paramref name="path"/> is read from (the first "NAME.*" in ordinal order), or null.</summary>
+    public string? FileOfText(string path)
+    {
+        string? full = ResourcePath.Resolve(Folder, path);
+        string? folder = full is null ? null : Path.GetDirectoryName(full);
+        if (full is null || folder is null || !Directory.Exists(folder))
+        {
+            return null;
+        }
+
+        string name = Path.GetFileName(full);
+        return Directory.EnumerateFiles(folder, name + ".*")
+            .Where(f => Path.GetFileNameWithoutExtension(f) == name)
+            .Order(StringComparer.Ordinal)
+            .FirstOrDefault();
     }
 
     /// <summary>Resource paths inside <paramref name="folder"/> ("" for all), deeply, in ordinal order.</summary>
@@ -85,7 +96,7 @@ public sealed class ResourceFolder : IResourceFolder
 
         return [.. Directory.EnumerateFiles(full, "*", SearchOption.AllDirectories)
             .Where(f => !Path.GetFileName(f).StartsWith('.'))
-            .Select(f => ResourcePath.Of(Folder, f, TemplateExtension))
+            .Select(f => ResourcePath.Of(Folder, f, TemplateExtension, MixerFiles.Extension))
             .Distinct(StringComparer.Ordinal)
             .Order(StringComparer.Ordinal)];
     }
@@ -97,12 +108,28 @@ public sealed class ResourceFolder : IResourceFolder
             .Select(f => ResourcePath.Of(Folder, f, TemplateExtension))
             .Order(StringComparer.Ordinal)];
 
-    /// <summary>Templates (as <see cref="SceneObject"/>), text (as string), or whatever a registered loader makes of the first file that exists.</summary>
+    /// <summary>
+    /// Templates (as <see cref="SceneObject"/>), text (as string), mixers with their groups and snapshots (in the
+    /// game running on this thread), or whatever a registered loader makes of the first file that exists.
+    /// </summary>
     public T? Load<T>(string path) where T : class
     {
         if (typeof(T) == typeof(SceneObject))
         {
             return LoadTemplate(path) as T;
+        }
+
+        if (MixerFiles.Handles(typeof(T)))
+        {
+            GameHost host = GameHost.Current ?? throw new InvalidOperationException("No game is running on this thread.");
+            var errors = new List<ContentError>();
+            object? found = Mixers.Find(typeof(T), path, host, errors, out _);
+            foreach (ContentError e in errors)
+            {
+                host.Log.Error(e.ToString());
+            }
+
+            return found as T;
         }
 
         if (typeof(T) == typeof(string))

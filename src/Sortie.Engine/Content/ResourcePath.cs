@@ -25,13 +25,19 @@ internal static class ResourcePath
     public static string? ResolveFolder(string root, string folder) =>
         folder.Length == 0 ? root : Resolve(root, folder.EndsWith('/') ? folder[..^1] : folder);
 
-    /// <summary>The resource path of a file under <paramref name="root"/>: relative, "/" separators, its extension removed.</summary>
-    public static string Of(string root, string file, string templateExtension)
+    /// <summary>The resource path of a file under <paramref name="root"/>: relative, "/" separators, its extension removed (a whole <paramref name="compoundExtensions"/> one, such as ".template.json", when it has one).</summary>
+    public static string Of(string root, string file, params string[] compoundExtensions)
     {
         string relative = Path.GetRelativePath(root, file).Replace(Path.DirectorySeparatorChar, '/');
-        return relative.EndsWith(templateExtension, StringComparison.Ordinal)
-            ? relative[..^templateExtension.Length]
-            : Path.ChangeExtension(relative, null)!;
+        foreach (string extension in compoundExtensions)
+        {
+            if (relative.EndsWith(extension, StringComparison.Ordinal))
+            {
+                return relative[..^extension.Length];
+            }
+        }
+
+        return Path.ChangeExtension(relative, null)!;
     }
 
     private static bool IsValid(string? path)

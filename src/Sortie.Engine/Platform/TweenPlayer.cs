@@ -9,7 +9,7 @@ public enum TweenKind
     /// <summary>The local scale swells by <see cref="TweenPlayer.amount"/> and wobbles back to where it was.</summary>
     ScalePunch,
 
-    /// <summary>The local position moves by <see cref="TweenPlayer.amount"/>.</summary>
+    /// <summary>The local position moves by <see cref="TweenPlayer.amount"/>, on top of whatever else moves the object.</summary>
     MoveBy,
 
     /// <summary>The alpha of the object's <see cref="IFadeTarget"/> goes to <see cref="TweenPlayer.fadeTo"/>.</summary>
@@ -32,9 +32,12 @@ public interface IFadeTarget
 /// <summary>
 /// Plays one tween set up in a scene or template on its own object. A play runs <see cref="delay"/>, then
 /// <see cref="loops"/> legs of <see cref="duration"/> each (−1: for ever); with <see cref="TweenLoop.Yoyo"/>
-/// every second leg runs backwards. Each leg's progress is shaped by <see cref="ease"/>. The start values are
-/// taken when the tween first plays and <see cref="Restart"/> goes back to them. It runs on game time, or on
-/// real time with <see cref="ignoreTimeScale"/>, and stops (keeping its values) while the behaviour is not live.
+/// every second leg runs backwards. Each leg's progress is shaped by <see cref="ease"/>. Moves and punches are
+/// relative: each frame adds only the change of the tween's own offset, so a script or a parent moving the
+/// object at the same time is not overridden. <see cref="Play"/> starts it (or resumes it after
+/// <see cref="Pause"/>), <see cref="Restart"/> takes its offset back out and plays it from the beginning. It
+/// runs on game time, or on real time with <see cref="ignoreTimeScale"/>, and stands still (keeping its values)
+/// while the behaviour is not live.
 /// </summary>
 public sealed class TweenPlayer : Behaviour
 {
@@ -68,23 +71,55 @@ public sealed class TweenPlayer : Behaviour
 
     private const double EndTolerance = 1e-4;
 
-    private bool _captured;
-    private int _startFrame;
-    private Vector3 _startPosition;
-    private Vector3 _startScale;
     private float _startAlpha;
+    private int _startFrame;
     private double _elapsed;
+
+    /// <summary>True from a play's start until its last leg ends: <see cref="Play"/> then resumes instead of starting anew.</summary>
+    private bool _underway;
+
+    /// <summary>True once a play has taken its start values, which <see cref="Restart"/> goes back to.</summary>
+    private bool _hasStart;
+
+    /// <summary>The offset this play has added to the position (moves) or the scale (punches) so far.</summary>
+    private Vector3 _applied;
 
     public bool IsPlaying { get; private set; }
 
-    /// <summary>Starts from the beginning: back to the start values, then the delay and the legs.</summary>
-    public void Restart()
+    /// <summary>
+    /// Plays the tween: from where it stopped after <see cref="Pause"/>, otherwise anew from the object's
+    /// current values (a finished move moves on by its offset again); nothing when it is already playing.
+    /// </summary>
+    public void Play()
     {
-        CaptureStart();
-        _elapsed = 0;
+        if (IsPlaying)
+        {
+            return;
+        }
+
+        if (!_underway)
+        {
+            TakeStart();
+            Begin();
+            return;
+        }
+
         _startFrame = Time.FrameCount;
         IsPlaying = true;
-        Apply(0f);
+    }
+
+    /// <summary>Stops the tween where it is; <see cref="Play"/> carries on from there.</summary>
+    public void Pause() => IsPlaying = false;
+
+    /// <summary>Plays from the beginning of the current (or last) play: its offset is taken back out and its start alpha restored.</summary>
+    public void Restart()
+    {
+        if (!_hasStart)
+        {
+            TakeStart();
+        }
+
+        Begin();
     }
 
     /// <summary>The legs' value at <paramref name="elapsed"/> seconds after the play began (delay included): eased 0–1 progress from the start value.</summary>
@@ -113,7 +148,7 @@ public sealed class TweenPlayer : Behaviour
     {
         if (playOnStart)
         {
-            Restart();
+            Play();
         }
     }
 
@@ -137,6 +172,7 @@ public sealed class TweenPlayer : Behaviour
         {
             Apply(EndProgress);
             IsPlaying = false;
+            _underway = false;
             onComplete.Invoke();
             return;
         }
@@ -147,17 +183,20 @@ public sealed class TweenPlayer : Behaviour
     /// <summary>Where the tween rests after its last leg: at the end, or back at the start after an even number of yoyo legs.</summary>
     private float EndProgress => loopType == TweenLoop.Yoyo && loops % 2 == 0 ? 0f : 1f;
 
-    private void CaptureStart()
+    private void TakeStart()
     {
-        if (_captured)
-        {
-            return;
-        }
-
-        _captured = true;
-        _startPosition = Transform.LocalPosition;
-        _startScale = Transform.LocalScale;
+        _hasStart = true;
+        _applied = Vector3.zero;
         _startAlpha = GetComponent<IFadeTarget>()?.Alpha ?? 1f;
+    }
+
+    private void Begin()
+    {
+        _elapsed = 0;
+        _startFrame = Time.FrameCount;
+        _underway = true;
+        IsPlaying = true;
+        Apply(0f);
     }
 
     private void Apply(float progress)
@@ -165,16 +204,24 @@ public sealed class TweenPlayer : Behaviour
         switch (kind)
         {
             case TweenKind.MoveBy:
-                Transform.LocalPosition = _startPosition + amount * progress;
+                Transform.LocalPosition += MoveOffset(amount * progress);
                 break;
             case TweenKind.ScalePunch:
                 // A punch returns to rest: progress drives a decaying wobble, not a move to a new value.
                 float wobble = MathF.Sin(MathF.PI * vibrato * progress) * (1f - progress);
-                Transform.LocalScale = _startScale + amount * wobble;
+                Transform.LocalScale += MoveOffset(amount * wobble);
                 break;
             case TweenKind.Fade when GetComponent<IFadeTarget>() is { } target:
                 target.Alpha = _startAlpha + (fadeTo - _startAlpha) * progress;
                 break;
         }
+    }
+
+    /// <summary>The change from the offset applied so far to <paramref name="offset"/>, which becomes the applied one.</summary>
+    private Vector3 MoveOffset(Vector3 offset)
+    {
+        Vector3 change = offset - _applied;
+        _applied = offset;
+        return change;
     }
 }

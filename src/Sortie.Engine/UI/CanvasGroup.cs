@@ -5,23 +5,46 @@ namespace Sortie.Engine.UI;
 /// <summary>
 /// Fades and locks a whole panel: its alpha multiplies every graphic below it, and it can make the
 /// selectables below non-interactable and the graphics below transparent to the pointer. Groups nest
-/// (alphas multiply, any "off" wins) up to a group that ignores its parents.
+/// (alphas multiply, any "off" wins) up to a group that ignores its parents. Any change of a group (a flag,
+/// its alpha, enabling or disabling it) makes the selectables below show their state again, so a panel
+/// locked by its group looks locked.
 /// </summary>
 public sealed class CanvasGroup : Behaviour
 {
     [Serialized]
     private float _alpha = 1f;
 
-    public bool interactable = true;
+    [Serialized]
+    private bool _interactable = true;
 
-    public bool blocksRaycasts = true;
+    [Serialized]
+    private bool _blocksRaycasts = true;
 
-    public bool ignoreParentGroups;
+    [Serialized]
+    private bool _ignoreParentGroups;
 
     public float alpha
     {
         get => _alpha;
-        set => _alpha = Mathematics.Mathf.Clamp01(value);
+        set => Set(ref _alpha, Mathematics.Mathf.Clamp01(value));
+    }
+
+    public bool interactable
+    {
+        get => _interactable;
+        set => Set(ref _interactable, value);
+    }
+
+    public bool blocksRaycasts
+    {
+        get => _blocksRaycasts;
+        set => Set(ref _blocksRaycasts, value);
+    }
+
+    public bool ignoreParentGroups
+    {
+        get => _ignoreParentGroups;
+        set => Set(ref _ignoreParentGroups, value);
     }
 
     /// <summary>The product of the alphas of the live groups on <paramref name="sceneObject"/> and above it.</summary>
@@ -65,6 +88,33 @@ public sealed class CanvasGroup : Behaviour
         }
 
         return true;
+    }
+
+    protected internal override void OnEnable() => RefreshSelectables();
+
+    protected internal override void OnDisable() => RefreshSelectables();
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+        {
+            return;
+        }
+
+        field = value;
+        if (IsLive)
+        {
+            RefreshSelectables();
+        }
+    }
+
+    /// <summary>Selectables on inactive objects show their state when they become active again.</summary>
+    private void RefreshSelectables()
+    {
+        foreach (Selectable selectable in SceneObject.GetComponentsInChildren<Selectable>())
+        {
+            selectable.CanvasGroupChanged();
+        }
     }
 
     /// <summary>The nearest live group on <paramref name="from"/> or above it.</summary>

@@ -190,6 +190,9 @@ public class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, 
         ApplyState(instant: false);
     }
 
+    /// <summary>A canvas group on this object or above it changed: the control may have been locked or unlocked.</summary>
+    internal void CanvasGroupChanged() => ApplyState(instant: false);
+
     protected internal override void OnCreate()
     {
         RectTransform.Of(SceneObject);

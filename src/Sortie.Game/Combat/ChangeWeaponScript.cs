@@ -4,6 +4,7 @@ using Sortie.Engine.Particles;
 using Sortie.Engine.Physics;
 using Sortie.Engine.UI;
 using Sortie.Game.Characters;
+using Sortie.Game.Localization;
 
 namespace Sortie.Game.Combat;
 
@@ -92,14 +93,17 @@ public class ChangeWeaponScript : Behaviour
     private void ShowBalloon(Text label)
     {
         string field = WeaponTypeNames.TakeWordField(weaponType);
-        string? word = GameWords.Lookup(Host, ShippedEnglishWords.COMMON_PAGE, field);
+        LanguageLoader? loader = LanguageLoader.Of(Host);
+        string? word = loader?.GetWordByPageField(FixedWords.COMMON_PAGE, field);
         if (word is null)
         {
-            Host.Log.Warning($"ChangeWeaponScript: no word '{field}' on page '{ShippedEnglishWords.COMMON_PAGE}'.");
+            Host.Log.Warning(loader is null
+                ? $"ChangeWeaponScript: no language loader is running, so the balloon has no word '{field}'."
+                : $"ChangeWeaponScript: no word '{field}' on page '{FixedWords.COMMON_PAGE}' of {loader.PrefLang}.");
             word = "";
         }
 
-        label.text = word.Replace("{0}", weaponMaxTime.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        label.text = word.Replace(FixedWords.NUMBER_PLACEHOLDER, weaponMaxTime.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
         Transform? balloon = label.Transform.Parent;
         if (balloon is not null)
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Sortie.Engine.Preferences;
+using Sortie.Game.Localization;
 
 namespace Sortie.Game.Missions;
 
@@ -22,7 +23,7 @@ public static class SavedProgress
     private const string MissionSceneSuffix = "_Scene";
     private const string AchievementObtainedPrefix = "QivAchievements_isObtained_";
     private const string AchievementProgressPrefix = "QivAchievements_progress_";
-    private const string LanguageKey = "playerpref.language";
+    private const string LanguageKey = LanguageLoader.LANGUAGE_KEY;
 
     /// <summary>
     /// The scene of mission <paramref name="mission"/> of campaign <paramref name="campaign"/>:

@@ -4,26 +4,33 @@ using Sortie.Engine.Hosting;
 using Sortie.Engine.Preferences;
 using Sortie.Engine.Scenes;
 using Sortie.Engine.Timing;
+using Sortie.Game.Localization;
 using Sortie.Game.Scene;
 
 namespace Sortie.Commands;
 
 /// <summary>
-/// What every command that plays the game shares: the content folder (with the sound loader), the player's
-/// preference store in the data folder, and a host whose log goes to the error stream. The store opens before
-/// the host exists; what it reports meanwhile joins the host's log once there is one.
+/// What every command that plays the game shares: the content folder (with the sound loader), the scenes it
+/// can open (the content's build list, then the renderer's built-in "Showcase"), the player's preference
+/// store in the data folder, and a host whose log goes to the error stream. The store opens before the host
+/// exists; what it reports meanwhile joins the host's log once there is one.
 /// </summary>
 internal sealed class GameSetup
 {
+    public const string ShowcaseScene = "Showcase";
+
     private readonly List<LogEntry> _early = [];
     private readonly TextWriter _error;
     private readonly SqlitePreferenceStore _store;
+    private readonly string? _language;
     private GameHost? _host;
 
-    private GameSetup(ContentFolder content, string dataFolder, TextWriter error)
+    private GameSetup(ContentFolder content, string dataFolder, string? language, TextWriter error)
     {
         Content = content;
+        Scenes = new ShowcaseAppended(content.Scenes);
         _error = error;
+        _language = language;
         _store = new SqlitePreferenceStore(
             Path.Combine(dataFolder, PreferenceLocation.FileName),
             m => Report(LogLevel.Warning, m),
@@ -32,14 +39,18 @@ internal sealed class GameSetup
 
     public ContentFolder Content { get; }
 
+    /// <summary>Every scene a command can open: the build list, then "Showcase".</summary>
+    public ISceneSource Scenes { get; }
+
     /// <summary>Opens the content and the data folder named by the options; null (with the reason written) when either can't be found.</summary>
     public static GameSetup? Open(Options options, TextWriter error)
     {
+        string? language = Language(options);
         try
         {
             ContentFolder content = OpenContent(options);
             string dataFolder = PreferenceLocation.ResolveFolder(options.Get("data-dir"), Environment.GetEnvironmentVariable);
-            return new GameSetup(content, dataFolder, error);
+            return new GameSetup(content, dataFolder, language, error);
         }
         catch (Exception ex) when (ex is ContentException or InvalidOperationException)
         {
@@ -48,11 +59,25 @@ internal sealed class GameSetup
         }
     }
 
+    /// <summary>The code of --language (EN or IT, any case), upper case; null when the option is not given.</summary>
+    private static string? Language(Options options)
+    {
+        if (!options.Has("language"))
+        {
+            return null;
+        }
+
+        string code = options.Require("language").ToUpperInvariant();
+        return code is LanguageLoader.ENGLISH or LanguageLoader.ITALIAN
+            ? code
+            : throw new CommandLineException($"--language is {LanguageLoader.ENGLISH} or {LanguageLoader.ITALIAN}, not '{code}'");
+    }
+
     /// <summary>The content folder named by --content, the environment, or found from here; every component the game defines can be placed.</summary>
     public static ContentFolder OpenContent(Options options)
     {
         string root = LocateContent(options);
-        return new ContentFolder(root, new ComponentCatalog(typeof(SpawnerScript).Assembly));
+        return new ContentFolder(root, new ComponentCatalog(typeof(InstantiateScript).Assembly));
     }
 
     /// <summary>The content folder's root: --content, then SORTIE_CONTENT_DIR, then found walking up from here.</summary>
@@ -93,9 +118,17 @@ internal sealed class GameSetup
         return -1;
     }
 
-    /// <summary>The game host on this setup's store; a null clock gives the headless manual clock.</summary>
+    /// <summary>
+    /// The game host on this setup's store; a null clock gives the headless manual clock. A --language is
+    /// chosen in the store first, as the in-game switch would, so it is remembered.
+    /// </summary>
     public GameHost CreateHost(ISceneSource scenes, int seed, IClock? clock = null)
     {
+        if (_language is not null)
+        {
+            _store.SetString(LanguageLoader.LANGUAGE_KEY, _language);
+        }
+
         _host = new GameHost(new GameHostOptions
         {
             Seed = seed,
@@ -124,5 +157,16 @@ internal sealed class GameSetup
         {
             _host.Log.Write(level, message);
         }
+    }
+
+    /// <summary>The content's scenes, with the renderer's showcase after them (always reachable by name).</summary>
+    private sealed class ShowcaseAppended(ISceneSource content) : ISceneSource
+    {
+        private readonly CodeSceneSource _showcase = new CodeSceneSource().Add(ShowcaseScene, h => Desktop.Showcase.ShowcaseScene.Build(h));
+
+        public IReadOnlyList<string> BuildList { get; } = [.. content.BuildList, ShowcaseScene];
+
+        public ISceneBlueprint? Prepare(string sceneName, GameHost host) =>
+            string.Equals(sceneName, ShowcaseScene, StringComparison.OrdinalIgnoreCase) ? _showcase.Prepare(ShowcaseScene, host) : content.Prepare(sceneName, host);
     }
 }

@@ -73,3 +73,12 @@ public class Gun : Behaviour
 
 /// <summary>Shares its short name with <see cref="Other.Radio"/>.</summary>
 public class Radio : Behaviour;
+
+/// <summary>A sound switch as a level author wires one: a mixer, its snapshots and a group, by path.</summary>
+public class MixerSwitch : Behaviour
+{
+    public Sortie.Engine.Audio.AudioMixer? mixer;
+    public Sortie.Engine.Audio.AudioMixerSnapshot? on;
+    public Sortie.Engine.Audio.AudioMixerSnapshot? off;
+    public Sortie.Engine.Audio.AudioMixerGroup? output;
+}

@@ -111,6 +111,59 @@ public class TweenPlayerTests
         Assert.Equal(Vector3.one, punch.Transform.LocalScale);
         Assert.True(endless.IsPlaying);
     }
+    private sealed class Drifter : Behaviour
+    {
+        protected internal override void OnUpdate() => Transform.LocalPosition += new Vector3(0.1f, 0f, 0f);
+    }
+
+    [Fact]
+    public void A_move_adds_its_offset_to_other_motion_instead_of_pinning_the_object()
+    {
+        using GameHost host = TestGame.Create();
+        TweenPlayer tween = Make(host, t => { t.amount = new Vector3(0f, 2f, 0f); t.duration = 0.2f; });
+        tween.SceneObject.AddComponent<Drifter>();
+
+        host.Frames(6);
+        Assert.True(tween.Transform.LocalPosition == new Vector3(1.6f, 1f, 0f), $"at {tween.Transform.LocalPosition}");
+        host.Frames(5);
+        Assert.True(tween.Transform.LocalPosition == new Vector3(2.1f, 2f, 0f), $"at {tween.Transform.LocalPosition}");
+        Assert.False(tween.IsPlaying);
+
+        // Played again once finished, a move goes on by its offset from where the object is; a restart takes
+        // the offset of the play back out first.
+        tween.Play();
+        host.Frames(11);
+        Assert.Equal(4f, tween.Transform.LocalPosition.y, 4);
+        tween.Restart();
+        Assert.Equal(2f, tween.Transform.LocalPosition.y, 4);
+    }
+
+    [Fact]
+    public void Play_starts_a_tween_that_waits_resumes_a_paused_one_and_never_restarts_a_running_one()
+    {
+        using GameHost host = TestGame.Create();
+        TweenPlayer tween = Make(host, t => { t.playOnStart = false; t.amount = new Vector3(0f, 1f, 0f); t.duration = 1f; });
+        host.Frames(10);
+        Assert.False(tween.IsPlaying);
+        Assert.Equal(0f, tween.Transform.LocalPosition.y);
+
+        tween.Play();
+        host.Frames(25);
+        Assert.Equal(0.5f, tween.Transform.LocalPosition.y, 4);
+        tween.Play();
+        host.Frames(5);
+        Assert.Equal(0.6f, tween.Transform.LocalPosition.y, 4);
+
+        tween.Pause();
+        host.Frames(10);
+        Assert.Equal(0.6f, tween.Transform.LocalPosition.y, 4);
+        tween.Play();
+        host.Frames(19);
+        Assert.True(tween.IsPlaying);
+        host.Frames(1);
+        Assert.Equal(1f, tween.Transform.LocalPosition.y, 4);
+        Assert.False(tween.IsPlaying);
+    }
 }
 
 public class StateMachineComponentTests

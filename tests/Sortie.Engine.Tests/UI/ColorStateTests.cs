@@ -88,4 +88,50 @@ public class ColorStateTests
 
         Assert.Equal(button.colors.highlightedColor, button.targetGraphic.rendererColor);
     }
+
+    [Theory]
+    [InlineData("interactable off")]
+    [InlineData("group enabled while locked")]
+    [InlineData("outer group locks, inner group ignores it")]
+    public void A_canvas_group_change_re_tints_the_buttons_below_it(string scenario)
+    {
+        using UiScene ui = UiScene.Create();
+        CanvasGroup outer = ui.Add<CanvasGroup>("Panel", new Rect(0f, 0f, 400f, 300f));
+        CanvasGroup inner = ui.Add<CanvasGroup>("Row", new Rect(0f, 0f, 400f, 300f), outer);
+        Button button = ui.AddButton("Ok", new Rect(100f, 100f, 100f, 40f), inner);
+        ui.Frames(10);
+        Assert.Equal(button.colors.normalColor, button.targetGraphic!.rendererColor);
+
+        SelectionState expected = SelectionState.Disabled;
+        switch (scenario)
+        {
+            case "interactable off":
+                outer.interactable = false;
+                break;
+            case "group enabled while locked":
+                inner.Enabled = false;
+                inner.interactable = false;
+                ui.Frames(10);
+                Assert.Equal(button.colors.normalColor, button.targetGraphic.rendererColor);
+                inner.Enabled = true;
+                break;
+            case "outer group locks, inner group ignores it":
+                outer.interactable = false;
+                ui.Frames(10);
+                Assert.Equal(button.colors.disabledColor, button.targetGraphic.rendererColor);
+                inner.ignoreParentGroups = true;
+                expected = SelectionState.Normal;
+                break;
+        }
+
+        ui.Frames(10);
+        Assert.Equal(expected, button.currentSelectionState);
+        Assert.Equal(button.colors.ColorOf(expected), button.targetGraphic.rendererColor);
+
+        // Unlocking shows the control enabled again.
+        outer.interactable = true;
+        inner.interactable = true;
+        ui.Frames(10);
+        Assert.Equal(button.colors.normalColor, button.targetGraphic.rendererColor);
+    }
 }

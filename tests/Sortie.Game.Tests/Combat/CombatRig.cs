@@ -5,6 +5,7 @@ using Sortie.Engine.Navigation;
 using Sortie.Engine.Objects;
 using Sortie.Engine.Physics;
 using Sortie.Engine.Preferences;
+using Sortie.Engine.Resources;
 using Sortie.Engine.UI;
 using Sortie.Game.Characters;
 using Sortie.Game.Combat;
@@ -20,9 +21,9 @@ internal sealed class CombatRig : IDisposable
 {
     public const double Frame = 0.02;
 
-    public CombatRig(int seed = 1)
+    public CombatRig(int seed = 1, IResourceFolder? resources = null)
     {
-        Host = new GameHost(new GameHostOptions { Preferences = new MemoryPreferenceStore(), Seed = seed });
+        Host = new GameHost(new GameHostOptions { Preferences = new MemoryPreferenceStore(), Resources = resources, Seed = seed });
         Host.Start();
         SceneObject floor = Host.CreateObject("Floor");
         floor.SetActive(false);

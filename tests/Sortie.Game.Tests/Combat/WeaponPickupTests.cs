@@ -9,6 +9,7 @@ using Sortie.Engine.Preferences;
 using Sortie.Engine.UI;
 using Sortie.Game.Characters;
 using Sortie.Game.Combat;
+using Sortie.Game.Localization;
 using Sortie.Game.Tests.Support;
 
 namespace Sortie.Game.Tests.Combat;
@@ -23,10 +24,15 @@ internal sealed class PickupScene : IDisposable
     public static readonly Vector3 PickupAt = new(3f, 0f, 2f);
     public static readonly Vector3 Away = new(-3f, 0f, 2f);
 
-    public PickupScene(Action<ChangeWeaponScript>? configure = null, WeaponType weapon = WeaponType.Weapon_MiniGun)
+    public PickupScene(Action<ChangeWeaponScript>? configure = null, WeaponType weapon = WeaponType.Weapon_MiniGun, string? language = "EN")
     {
         Weapon = weapon;
-        Rig = new CombatRig();
+        Rig = new CombatRig(resources: Words);
+        if (language is not null)
+        {
+            Host.Preferences.SetString(LanguageLoader.LANGUAGE_KEY, language);
+            Host.CreateObject("Language Loader").AddComponent<LanguageLoader>();
+        }
 
         SceneObject balloon = Host.CreateObject("Balloon");
         balloon.SetActive(false);
@@ -61,6 +67,19 @@ internal sealed class PickupScene : IDisposable
     public CombatRig Rig { get; }
 
     public GameHost Host => Rig.Host;
+
+    /// <summary>The dictionaries: a few "_Take" words (some with two places for the seconds), none for the shotgun.</summary>
+    public static TextResources Words { get; } = new()
+    {
+        ["Languages/EN"] = """
+            <language><common>
+              <Weapon_MiniGun_Take>Minigun for {0} seconds!</Weapon_MiniGun_Take>
+              <Weapon_RPG_Take>Rocket launcher: {0} s, {0} s</Weapon_RPG_Take>
+              <Weapon_AssultRifle01_Take>Assault rifle: {0} s, {0} s</Weapon_AssultRifle01_Take>
+            </common></language>
+            """,
+        ["Languages/IT"] = "<language><common><Weapon_FlameThrower_Take>Lanciafiamme: {0} s, {0} s</Weapon_FlameThrower_Take></common></language>",
+    };
 
     public WeaponType Weapon { get; }
 
@@ -284,21 +303,13 @@ public class WeaponPickupTests
         AssertHolds(player, WeaponType.Weapon_Pistol);
     }
 
-    /// <summary>Answers every "_Take" word with its page and field and two places for the seconds.</summary>
-    private sealed class EchoWords : IWordLookup
-    {
-        public string? GetWordByPageField(string page, string field) =>
-            field.EndsWith("_Take", StringComparison.Ordinal) ? $"{page}/{field}: {{0}} s, {{0}} s" : null;
-    }
-
     [Theory]
-    [InlineData(WeaponType.Weapon_RPG, 7, "common/Weapon_RPG_Take: 7 s, 7 s")]
-    [InlineData(WeaponType.Weapon_AssultRifle01, 12, "common/Weapon_AssultRifle01_Take: 12 s, 12 s")]
-    [InlineData(WeaponType.Weapon_FlameThrower, 0, "common/Weapon_FlameThrower_Take: 0 s, 0 s")]
-    public void The_balloon_reads_the_weapons_take_word_with_every_place_for_the_seconds_filled(WeaponType weapon, int seconds, string expected)
+    [InlineData(WeaponType.Weapon_RPG, 7, "EN", "Rocket launcher: 7 s, 7 s")]
+    [InlineData(WeaponType.Weapon_AssultRifle01, 12, "EN", "Assault rifle: 12 s, 12 s")]
+    [InlineData(WeaponType.Weapon_FlameThrower, 0, "IT", "Lanciafiamme: 0 s, 0 s")]
+    public void The_balloon_reads_the_weapons_take_word_with_every_place_for_the_seconds_filled(WeaponType weapon, int seconds, string language, string expected)
     {
-        using var scene = new PickupScene(p => p.weaponMaxTime = seconds, weapon);
-        scene.Host.Services.Set<IWordLookup>(new EchoWords());
+        using var scene = new PickupScene(p => p.weaponMaxTime = seconds, weapon, language);
         NavMeshAgentAI player = scene.Soldier(GameTags.PLAYER_ENEMY);
         scene.Rig.Frames(2);
 
@@ -309,11 +320,12 @@ public class WeaponPickupTests
         Assert.Equal(weapon, player.GetWeaponType());
     }
 
-    [Fact]
-    public void A_missing_word_is_reported_and_the_weapon_is_given_all_the_same()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_missing_word_or_loader_is_reported_and_the_weapon_is_given_all_the_same(bool withLoader)
     {
-        using var scene = new PickupScene();
-        scene.Host.Services.Set<IWordLookup>(new EchoWordsWithout("Weapon_MiniGun_Take"));
+        using var scene = new PickupScene(weapon: WeaponType.Weapon_Shotgun, language: withLoader ? "EN" : null);
         scene.BalloonText.text = "an older message";
         NavMeshAgentAI player = scene.Soldier(GameTags.PLAYER_ENEMY);
         scene.Rig.Frames(2);
@@ -321,16 +333,10 @@ public class WeaponPickupTests
         scene.WalkIn(player);
 
         Assert.Equal("", scene.BalloonText.text);
-        Assert.Contains(scene.Host.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("Weapon_MiniGun_Take", StringComparison.Ordinal));
-        AssertHolds(player, WeaponType.Weapon_MiniGun);
+        Assert.Contains(scene.Host.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("Weapon_Shotgun_Take", StringComparison.Ordinal));
+        AssertHolds(player, WeaponType.Weapon_Shotgun);
         Assert.Equal([5], scene.Takes);
         Assert.False(scene.PickupObject.ActiveSelf);
-    }
-
-    private sealed class EchoWordsWithout(string missing) : IWordLookup
-    {
-        public string? GetWordByPageField(string page, string field) =>
-            field == missing ? null : new EchoWords().GetWordByPageField(page, field);
     }
 
     /// <summary>The pickup turns a fixed step each frame about its own up axis, however long the frames last.</summary>
