@@ -110,6 +110,10 @@ public sealed class RaylibInputSource(KeyPresses presses) : IInputSource
         ArgumentNullException.ThrowIfNull(snapshot);
         System.Numerics.Vector2 mouse = Raylib.GetMousePosition();
         snapshot.MousePosition = new Vector2(mouse.X, WindowPixels.Height - mouse.Y);
+
+        // The window reports a mouse (a touch screen on the desktop arrives as an emulated mouse too); the
+        // event system gives components written for a finger finger-style events from it.
+        snapshot.Pointer = PointerKind.Mouse;
         snapshot.Wheel = Raylib.GetMouseWheelMove();
         snapshot.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
         snapshot.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));

@@ -6,9 +6,6 @@ namespace Sortie.Desktop.Tests.Support;
 /// <summary>The xdotool commands the window tests drive the window with.</summary>
 public static partial class Xdotool
 {
-    public static bool Exists() =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(p => File.Exists(Path.Combine(p, "xdotool")));
-
     public static Process Start(params string[] arguments)
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardError = true, RedirectStandardOutput = true };

@@ -30,20 +30,9 @@ public class KeyTapTests(ITestOutputHelper output)
 {
     private const int Taps = 4;
 
-    [Fact]
+    [WindowFact(Tools = ["xdotool"])]
     public void Quick_taps_of_F3_and_Escape_all_register()
     {
-        if (WindowRun.Unavailable(output))
-        {
-            return;
-        }
-
-        if (!Xdotool.Exists())
-        {
-            output.WriteLine("SKIPPED: xdotool is not installed (apt-get install xdotool); keys cannot be injected.");
-            return;
-        }
-
         EscapeCounter? escape = null;
         int overlayToggles = 0;
         bool? shown = null;

@@ -46,21 +46,10 @@ public class WindowResizeTests(ITestOutputHelper output)
         "F11, F11, resize 700x500, F11, resize 760x420",
     };
 
-    [Theory]
+    [WindowTheory(Tools = ["xdotool"])]
     [MemberData(nameof(Orders))]
     public void Every_size_change_reaches_the_view_the_interface_and_picking(string order)
     {
-        if (WindowRun.Unavailable(output))
-        {
-            return;
-        }
-
-        if (!Xdotool.Exists())
-        {
-            output.WriteLine("SKIPPED: xdotool is not installed (apt-get install xdotool); the window cannot be resized from outside.");
-            return;
-        }
-
         string[] steps = order.Split(", ");
         var failures = new List<string>();
         var driver = new StepDriver(steps, output, failures);
