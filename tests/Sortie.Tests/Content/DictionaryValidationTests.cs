@@ -119,6 +119,24 @@ public sealed class DictionaryValidationTests : IDisposable
         Assert.True(first.Contains("not a well-formed dictionary", StringComparison.Ordinal) || first.Contains("document element must be <language>", StringComparison.Ordinal), first);
     }
 
+    [Fact]
+    public void The_achievements_names_and_descriptions_are_words_both_dictionaries_must_hold()
+    {
+        const string achievements = "<achievements><title>title {0}</title>";
+        string english = Dictionary(Menu).Replace(achievements, achievements + "<win_name>Win</win_name><win_descr>Win once</win_descr>", StringComparison.Ordinal);
+        string italian = Dictionary(Menu).Replace(achievements, achievements + "<win_name>Vinci</win_name><win_descr>Vinci una volta</win_descr>", StringComparison.Ordinal);
+        string content = Write(english, italian.Replace("<win_descr>Vinci una volta</win_descr>", "", StringComparison.Ordinal), "");
+        File.WriteAllText(Path.Combine(content, "Resources", "Config.template.json"), """
+            { "components": { "QivAchievementsManager": { "achievementsList": [{ "id": 0, "name": "win_name", "description": "win_descr" }] } } }
+            """);
+
+        (_, _, string errors) = Validate(content);
+
+        Assert.Equal(
+            "Resources/Config.template.json: Config/QivAchievementsManager.achievementsList[0].description: no word 'win_descr' on page 'achievements' in Languages/IT (Resources/Languages/IT.xml)",
+            errors.Replace(_root + "/", "", StringComparison.Ordinal).Split('\n')[0].Trim());
+    }
+
     private static (int Exit, string Output, string Errors) Validate(string content)
     {
         var output = new StringWriter();
