@@ -35,7 +35,9 @@ public sealed class DictionaryCheck
 
             var pages = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
             string display = ContentFiles.Display(file);
-            string? problem = ReadText(file, out string? text) ?? DictionaryFile.Fill(text!, pages);
+            var ignored = new List<string>();
+            string? problem = ReadText(file, out string? text) ?? DictionaryFile.Fill(text!, pages, ignored);
+            _errors.AddRange(ignored.Select(note => new ContentError(display, "", note)));
             if (problem is not null)
             {
                 _errors.Add(new ContentError(display, "", problem));
@@ -85,6 +87,11 @@ public sealed class DictionaryCheck
             {
                 ReportWhatOnlyOtherHas(d, other);
             }
+        }
+
+        if (_dictionaries.Count > 1)
+        {
+            ReportOrderDifferences(_dictionaries[0], _dictionaries[1]);
         }
 
         foreach (Asker asker in _askers.Values.Where(a => a.More > 0))
@@ -154,6 +161,48 @@ public sealed class DictionaryCheck
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Where two dictionaries holding the same words list them in another order: the first place each page (and
+    /// the page list itself) parts, so that the two files stay line for line alike and a missing word shows in a diff.
+    /// </summary>
+    private void ReportOrderDifferences(LoadedDictionary first, LoadedDictionary second)
+    {
+        if (FirstDifference(first.Pages.Keys, second.Pages.Keys) is { } page)
+        {
+            _errors.Add(new ContentError(second.File, page.Second, $"out of order: {first.ResourcePath} has page '{page.First}' here; keep both dictionaries in one page and field order"));
+            return;
+        }
+
+        foreach ((string name, Dictionary<string, string> fields) in first.Pages)
+        {
+            if (second.Pages.TryGetValue(name, out Dictionary<string, string>? others) && FirstDifference(fields.Keys, others.Keys) is { } field)
+            {
+                _errors.Add(new ContentError(second.File, $"{name}/{field.Second}", $"out of order: {first.ResourcePath} has '{field.First}' here; keep both dictionaries in one page and field order"));
+            }
+        }
+    }
+
+    /// <summary>The first pair that differs when both lists hold the same names; null when they match or hold different names (reported as missing).</summary>
+    private static (string First, string Second)? FirstDifference(IEnumerable<string> first, IEnumerable<string> second)
+    {
+        string[] a = [.. first];
+        string[] b = [.. second];
+        if (a.Length != b.Length || !a.Order(StringComparer.Ordinal).SequenceEqual(b.Order(StringComparer.Ordinal), StringComparer.Ordinal))
+        {
+            return null;
+        }
+
+        for (int i = 0; i < a.Length; i++)
+        {
+            if (!string.Equals(a[i], b[i], StringComparison.Ordinal))
+            {
+                return (a[i], b[i]);
+            }
+        }
+
+        return null;
     }
 
     private static string? ReadText(string file, out string? text)

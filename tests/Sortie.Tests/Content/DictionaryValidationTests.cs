@@ -77,6 +77,14 @@ public sealed class DictionaryValidationTests : IDisposable
             ]
         },
         {
+            "the same words in another order", Dictionary(Menu), Dictionary("<play>Play</play><title>Sortie</title><sign>Sign</sign>"), "",
+            ["Resources/Languages/IT.xml: menu/play: out of order: Languages/EN has 'title' here; keep both dictionaries in one page and field order"]
+        },
+        {
+            "text outside any field", Dictionary(Menu), Dictionary("<title>Sortie</title> Gioca <play>Play</play><sign>Sign</sign>"), "",
+            ["Resources/Languages/IT.xml: the text 'Gioca' in page 'menu' outside any field is no word and is ignored: put it in a field"]
+        },
+        {
             "a mission selector with nothing to number its page", Dictionary(Menu), Dictionary(Menu),
             """{ "name": "Orphan", "components": { "Text": {}, "WordSelectorMission": { "page": "mission_{mission}", "field": "goal" } } }""",
             ["scenes/Menu.scene.json: Canvas/Orphan/WordSelectorMission.field: the page 'mission_{mission}' keeps '{mission}': set missionNumberScript to the scene's MissionNumberScript"]
