@@ -62,6 +62,10 @@ internal sealed class FieldReader(GameHost host, ContentFile file, ComponentCata
             if (TryRead(p.Value, field.FieldType, where, out object? value))
             {
                 field.SetValue(target, value);
+                if (target is IFieldRules rules && rules.CheckField(field.Name) is { } problem)
+                {
+                    file.Error(where, problem);
+                }
             }
         }
     }
