@@ -27,13 +27,20 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public static IAudioDevice Open(Logger log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        Raylib.InitAudioDevice();
+        using (QuietNativeOutput.Begin())
+        {
+            // raylib's own report of a missing device goes to standard output; the warning below says it once.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+
         if (Raylib.IsAudioDeviceReady())
         {
             return new RaylibAudioDevice(log);
         }
 
-        log.Warning("No audio device could be opened; the game runs without sound.");
+        log.Warning("No sound card could be opened; the game runs without sound.");
         return new NullAudioDevice();
     }
 

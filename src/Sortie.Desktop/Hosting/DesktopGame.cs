@@ -23,6 +23,7 @@ public sealed class DesktopGame : IDisposable
 {
     private readonly RealClock _clock = new();
     private readonly FramePresenter _presenter = new();
+    private readonly KeyPresses _keys = new();
     private readonly DesktopOptions _options;
     private readonly GameHost _host;
     private FontAtlas? _font;
@@ -55,14 +56,17 @@ public sealed class DesktopGame : IDisposable
     /// <summary>The particle layer (available once the window is open).</summary>
     public ParticleLayer Particles => _particles ?? throw new InvalidOperationException("The window is not open.");
 
+    /// <summary>Whether the debug overlay (F3) is showing.</summary>
+    public bool DebugOverlayShown => _debug?.Visible == true;
+
     public void RequestStop() => _stopRequested = true;
 
     /// <summary>Opens the window, plays until it closes, the game quits or the time runs out; returns the exit code.</summary>
     public int Run()
     {
-        if (!DisplayCheck.HasDisplay())
+        if (DisplayCheck.Problem() is { } noDisplay)
         {
-            throw new InvalidOperationException(DisplayCheck.NoDisplayMessage);
+            throw new InvalidOperationException(noDisplay);
         }
 
         Open();
@@ -77,9 +81,10 @@ public sealed class DesktopGame : IDisposable
                 break;
             }
 
+            _keys.Collect();
             HandleWindowKeys();
             ApplyTargetFrameRate();
-            Screen.Of(_host).SetSize(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+            Screen.Of(_host).SetSize(WindowPixels.Width, WindowPixels.Height);
             double now = _clock.Seconds;
             double delta = frame == 0 ? 0.0 : now - last;
             last = now;
@@ -131,11 +136,12 @@ public sealed class DesktopGame : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, DesktopOptions.Title);
+        DisplayCheck.ReleaseConnection();
         _windowOpen = true;
         Raylib.SetWindowMinSize(WindowSize.MinimumWidth, WindowSize.MinimumHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         ApplyTargetFrameRate();
-        Screen.Of(_host).SetSize(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+        Screen.Of(_host).SetSize(WindowPixels.Width, WindowPixels.Height);
 
         _font = new FontAtlas(FontAtlas.DefaultPath);
         if (!_font.IsLoaded)
@@ -151,7 +157,7 @@ public sealed class DesktopGame : IDisposable
         _renderer.AddLayer(_particles);
         _renderer.AddLayer(_debug);
         _host.Services.Set(new DesktopDrawSystem(_renderer, _canvases));
-        InputState.Of(_host).Source = new RaylibInputSource();
+        InputState.Of(_host).Source = new RaylibInputSource(_keys);
         _audio = _options.Audio ? RaylibAudioDevice.Open(_host.Log) : new NullAudioDevice();
         _host.Services.Set(new AudioSystem(_host, _audio));
     }
@@ -170,12 +176,12 @@ public sealed class DesktopGame : IDisposable
     private void HandleWindowKeys()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        if (_keys.WentDown(KeyboardKey.F11) || (alt && _keys.WentDown(KeyboardKey.Enter)))
         {
             ToggleFullscreen();
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F3) && _debug is not null)
+        if (_keys.WentDown(KeyboardKey.F3) && _debug is not null)
         {
             _debug.Visible = !_debug.Visible;
         }
@@ -203,7 +209,7 @@ public sealed class DesktopGame : IDisposable
     {
         if (_options.RememberSize && !Raylib.IsWindowFullscreen())
         {
-            WindowSize.Remember(_host.Preferences, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            WindowSize.Remember(_host.Preferences, WindowPixels.Width, WindowPixels.Height);
         }
     }
 
@@ -215,6 +221,14 @@ public sealed class DesktopGame : IDisposable
         }
 
         RememberWindowSize();
+
+        // raylib keeps its fullscreen flag past the window's end: a window opened later in the same process
+        // would take itself for fullscreen and its first F11 would do the opposite of what it says.
+        if (Raylib.IsWindowFullscreen())
+        {
+            Raylib.ToggleFullscreen();
+        }
+
         _host.Shutdown();
         (_audio as IDisposable)?.Dispose();
         _particles?.Dispose();

@@ -19,26 +19,14 @@ public sealed class ScreenCapture
     public byte[] Rgba { get; }
 
     /// <summary>Reads the frame being drawn (call after drawing, before the frame ends).</summary>
-    public static unsafe ScreenCapture Grab()
+    public static ScreenCapture Grab()
     {
-        // 2D shapes and text wait in raylib's batch until the frame ends; flush them so the picture has them.
-        Rlgl.DrawRenderBatchActive();
-        Image image = Raylib.LoadImageFromScreen();
-        try
-        {
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            var bytes = new byte[image.Width * image.Height * 4];
-            new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
-            return new ScreenCapture(image.Width, image.Height, bytes);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        (int width, int height, byte[] rgba) = ReadSurface();
+        return new ScreenCapture(width, height, rgba);
     }
 
     /// <summary>Writes the frame being drawn as a PNG (folders are created as needed).</summary>
-    public static void Save(string path)
+    public static unsafe void Save(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -47,10 +35,35 @@ public sealed class ScreenCapture
             Directory.CreateDirectory(folder);
         }
 
+        (int width, int height, byte[] rgba) = ReadSurface();
+        fixed (byte* data = rgba)
+        {
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.ExportImage(image, path);
+        }
+    }
+
+    /// <summary>
+    /// The whole drawing surface, top row first. raylib's own screen grab reads its "screen" size, which
+    /// stays behind while fullscreen, so the surface's size is asked for here.
+    /// </summary>
+    private static unsafe (int Width, int Height, byte[] Rgba) ReadSurface()
+    {
+        // 2D shapes and text wait in raylib's batch until the frame ends; flush them so the picture has them.
         Rlgl.DrawRenderBatchActive();
-        Image image = Raylib.LoadImageFromScreen();
-        Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
+        int width = WindowPixels.Width;
+        int height = WindowPixels.Height;
+        byte* pixels = Rlgl.ReadScreenPixels(width, height);
+        try
+        {
+            var rgba = new byte[width * height * 4];
+            new ReadOnlySpan<byte>(pixels, rgba.Length).CopyTo(rgba);
+            return (width, height, rgba);
+        }
+        finally
+        {
+            Raylib.MemFree(pixels);
+        }
     }
 
     public (byte R, byte G, byte B) Pixel(int x, int y)

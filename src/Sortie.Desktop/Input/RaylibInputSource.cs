@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Sortie.Desktop.Hosting;
 using Sortie.Engine.Input;
 using Sortie.Engine.Mathematics;
 
@@ -8,9 +9,10 @@ namespace Sortie.Desktop.Input;
 /// The mouse and keyboard as the engine's input source. The pointer is reported in pixels from the
 /// bottom-left of the window in the same units as the screen size the window reports (raylib already
 /// divides out the display's scale), so it lines up with cameras and canvases at any window size and DPI.
-/// The left button is also the touch finger of the game's gestures.
+/// The left button is also the touch finger of the game's gestures. A key tapped between two frames
+/// counts as held for the frame after, so the game sees it go down and up again.
 /// </summary>
-public sealed class RaylibInputSource : IInputSource
+public sealed class RaylibInputSource(KeyPresses presses) : IInputSource
 {
     private static readonly (KeyCode Key, KeyboardKey Raylib)[] Keys =
     [
@@ -107,7 +109,11 @@ public sealed class RaylibInputSource : IInputSource
     {
         ArgumentNullException.ThrowIfNull(snapshot);
         System.Numerics.Vector2 mouse = Raylib.GetMousePosition();
-        snapshot.MousePosition = new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y);
+        snapshot.MousePosition = new Vector2(mouse.X, WindowPixels.Height - mouse.Y);
+
+        // The window reports a mouse (a touch screen on the desktop arrives as an emulated mouse too); the
+        // event system gives components written for a finger finger-style events from it.
+        snapshot.Pointer = PointerKind.Mouse;
         snapshot.Wheel = Raylib.GetMouseWheelMove();
         snapshot.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
         snapshot.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
@@ -115,7 +121,7 @@ public sealed class RaylibInputSource : IInputSource
         snapshot.HeldKeys.Clear();
         foreach ((KeyCode key, KeyboardKey raylibKey) in Keys)
         {
-            if (Raylib.IsKeyDown(raylibKey))
+            if (Raylib.IsKeyDown(raylibKey) || presses.WentDown(raylibKey))
             {
                 snapshot.HeldKeys.Add(key);
             }

@@ -3,6 +3,7 @@ using Sortie.Desktop.Rendering;
 using Sortie.Desktop.Typography;
 using Sortie.Engine.Hosting;
 using Sortie.Engine.Mathematics;
+using Sortie.Engine.Rendering;
 using Sortie.Engine.UI;
 using Image = Sortie.Engine.UI.Image;
 using NumericsVector2 = System.Numerics.Vector2;
@@ -38,7 +39,7 @@ public sealed class CanvasRenderer(GameHost host, FontAtlas font) : IDisposable
         registry.GetGraphicsInDrawOrder(_graphics);
         LastGraphicCount = _graphics.Count;
         FindFocusedFields();
-        int screenHeight = Raylib.GetScreenHeight();
+        int screenHeight = Screen.Of(host).Height;
         foreach (Graphic graphic in _graphics)
         {
             Rect r = graphic.rectTransform.GetScreenRect();

@@ -4,6 +4,7 @@ using Sortie.Desktop.Typography;
 using Sortie.Engine.Hosting;
 using Sortie.Engine.ImmediateGui;
 using Sortie.Engine.Platform;
+using Sortie.Engine.Rendering;
 using NumericsVector2 = System.Numerics.Vector2;
 using RaylibColor = Raylib_cs.Color;
 
@@ -102,7 +103,7 @@ public sealed class OverlayRenderer(GameHost host, FontAtlas font)
 
             // Top right, clear of the title bars menus put along the top left.
             NumericsVector2 size = font.Measure(overlay.Text, 20f);
-            float x = Raylib.GetScreenWidth() - size.X - 10f;
+            float x = Screen.Of(host).Width - size.X - 10f;
             Raylib.DrawRectangleRec(new Rectangle(x - 4f, y - 2f, size.X + 8f, size.Y + 4f), new RaylibColor(0, 0, 0, 150));
             font.Draw(overlay.Text, new NumericsVector2(x, y), 20f, RaylibColor.White);
             y += size.Y + 8f;
@@ -116,8 +117,8 @@ public sealed class OverlayRenderer(GameHost host, FontAtlas font)
             return;
         }
 
-        int w = Raylib.GetScreenWidth();
-        int h = Raylib.GetScreenHeight();
+        int w = Screen.Of(host).Width;
+        int h = Screen.Of(host).Height;
         float unit = MathF.Min(w, h) / 720f;
         Raylib.DrawRectangle(0, 0, w, h, new RaylibColor(10, 14, 22, 235));
         string title = "SORTIE";
@@ -144,6 +145,6 @@ public sealed class OverlayRenderer(GameHost host, FontAtlas font)
     private void CentredText(string text, float y, float size, RaylibColor color)
     {
         NumericsVector2 measured = font.Measure(text, size);
-        font.Draw(text, new NumericsVector2((Raylib.GetScreenWidth() - measured.X) / 2f, y - measured.Y / 2f), size, color);
+        font.Draw(text, new NumericsVector2((Screen.Of(host).Width - measured.X) / 2f, y - measured.Y / 2f), size, color);
     }
 }

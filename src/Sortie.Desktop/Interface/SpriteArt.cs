@@ -21,6 +21,12 @@ public static class SpriteArt
     [
         ("badge_lock", 64, 64, DrawLock),
         ("badge_medal", 48, 64, DrawMedal),
+        ("ach_crosshair", 64, 64, DrawCrosshair),
+        ("ach_flag", 64, 64, DrawFlag),
+        ("ach_shield", 64, 64, DrawShield),
+        ("ach_clock", 64, 64, DrawClock),
+        ("ach_blast", 64, 64, DrawBlast),
+        ("ach_chevrons", 64, 64, DrawChevrons),
     ];
 
     /// <summary>Writes every sprite into <paramref name="resourceFolder"/>/Sprites and returns the files written.</summary>
@@ -81,5 +87,83 @@ public static class SpriteArt
         Raylib.ImageDrawCircle(ref image, 24, 42, 21, Shadow);
         Raylib.ImageDrawCircle(ref image, 24, 42, 17, White);
         Raylib.ImageDrawCircle(ref image, 24, 42, 10, Light);
+    }
+
+    /// <summary>A gun sight: two rings crossed by four ticks and a centre dot.</summary>
+    private static void DrawCrosshair(Image image)
+    {
+        Raylib.ImageDrawCircle(ref image, 32, 32, 26, White);
+        Raylib.ImageDrawCircle(ref image, 32, 32, 21, Clear);
+        Raylib.ImageDrawCircle(ref image, 32, 32, 12, Light);
+        Raylib.ImageDrawCircle(ref image, 32, 32, 9, Clear);
+        Raylib.ImageDrawRectangle(ref image, 30, 2, 5, 18, White);
+        Raylib.ImageDrawRectangle(ref image, 30, 44, 5, 18, White);
+        Raylib.ImageDrawRectangle(ref image, 2, 30, 18, 5, White);
+        Raylib.ImageDrawRectangle(ref image, 44, 30, 18, 5, White);
+        Raylib.ImageDrawCircle(ref image, 32, 32, 3, White);
+    }
+
+    /// <summary>A flag on a pole, its cloth cut in a swallowtail.</summary>
+    private static void DrawFlag(Image image)
+    {
+        Raylib.ImageDrawRectangle(ref image, 12, 6, 5, 54, Shadow);
+        Raylib.ImageDrawRectangle(ref image, 8, 56, 14, 5, Shadow);
+        Raylib.ImageDrawRectangle(ref image, 17, 8, 38, 26, White);
+        Raylib.ImageDrawTriangle(ref image, new System.Numerics.Vector2(55, 8), new System.Numerics.Vector2(42, 21), new System.Numerics.Vector2(56, 34), Clear);
+        Raylib.ImageDrawRectangle(ref image, 17, 28, 38, 6, Light);
+    }
+
+    /// <summary>A shield: a square top tapering to a point, with a lighter inner face.</summary>
+    private static void DrawShield(Image image)
+    {
+        Raylib.ImageDrawRectangle(ref image, 10, 6, 44, 26, White);
+        Raylib.ImageDrawTriangle(ref image, new System.Numerics.Vector2(10, 32), new System.Numerics.Vector2(32, 60), new System.Numerics.Vector2(54, 32), White);
+        Raylib.ImageDrawRectangle(ref image, 16, 12, 32, 20, Light);
+        Raylib.ImageDrawTriangle(ref image, new System.Numerics.Vector2(16, 32), new System.Numerics.Vector2(32, 52), new System.Numerics.Vector2(48, 32), Light);
+        Raylib.ImageDrawRectangle(ref image, 30, 12, 4, 36, White);
+    }
+
+    /// <summary>A stopwatch: a round face with a crown and two hands.</summary>
+    private static void DrawClock(Image image)
+    {
+        Raylib.ImageDrawRectangle(ref image, 27, 2, 10, 7, Light);
+        Raylib.ImageDrawCircle(ref image, 32, 36, 26, White);
+        Raylib.ImageDrawCircle(ref image, 32, 36, 21, Shadow);
+        Raylib.ImageDrawRectangle(ref image, 30, 18, 4, 19, White);
+        Raylib.ImageDrawRectangle(ref image, 30, 34, 14, 4, White);
+        Raylib.ImageDrawCircle(ref image, 32, 36, 3, White);
+    }
+
+    /// <summary>A blast: a ring of spikes around a bright core.</summary>
+    private static void DrawBlast(Image image)
+    {
+        var centre = new System.Numerics.Vector2(32, 32);
+        for (int i = 0; i < 10; i++)
+        {
+            float a = i * MathF.Tau / 10f;
+            var tip = centre + new System.Numerics.Vector2(MathF.Cos(a), MathF.Sin(a)) * 30f;
+            var left = centre + new System.Numerics.Vector2(MathF.Cos(a - 0.35f), MathF.Sin(a - 0.35f)) * 14f;
+            var right = centre + new System.Numerics.Vector2(MathF.Cos(a + 0.35f), MathF.Sin(a + 0.35f)) * 14f;
+            Raylib.ImageDrawTriangle(ref image, tip, left, right, Light);
+            Raylib.ImageDrawTriangle(ref image, tip, right, left, Light);
+        }
+
+        Raylib.ImageDrawCircle(ref image, 32, 32, 16, White);
+        Raylib.ImageDrawCircle(ref image, 32, 32, 8, Light);
+    }
+
+    /// <summary>Rank chevrons: three stacked bars bent into a point.</summary>
+    private static void DrawChevrons(Image image)
+    {
+        for (int band = 0; band < 3; band++)
+        {
+            int top = 8 + band * 16;
+            for (int row = 0; row < 9; row++)
+            {
+                Color color = band == 0 ? White : Light;
+                Raylib.ImageDrawLine(ref image, 6, top + row, 32, top + row + 12, color);
+                Raylib.ImageDrawLine(ref image, 32, top + row + 12, 58, top + row, color);
+            }
+        }
     }
 }

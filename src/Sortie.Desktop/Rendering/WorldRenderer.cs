@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Sortie.Desktop.Hosting;
 using Sortie.Desktop.Typography;
 using Sortie.Engine.Hosting;
 using Sortie.Engine.Mathematics;
@@ -154,7 +155,7 @@ public sealed class WorldRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.Viewport(0, 0, WindowPixels.Width, WindowPixels.Height);
         DrawTexts(camera);
     }
 
@@ -279,7 +280,7 @@ public sealed class WorldRenderer : IDisposable
     {
         _texts.Clear();
         _host.Objects.FindComponents(false, _texts);
-        int screenHeight = Raylib.GetScreenHeight();
+        int screenHeight = Screen.Of(_host).Height;
         foreach (TextMesh text in _texts)
         {
             if (!text.IsLive || string.IsNullOrEmpty(text.text) || (camera.cullingMask & (1 << text.SceneObject.Layer)) == 0)

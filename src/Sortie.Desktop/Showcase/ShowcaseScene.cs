@@ -124,22 +124,24 @@ public static class ShowcaseScene
         return animator;
     }
 
-    /// <summary>A bar over a soldier's head: dark back, coloured fill, unlit so it reads in shade.</summary>
+    /// <summary>A bar over a soldier's head on a world canvas: dark back, coloured fill, facing the camera however the soldier turns.</summary>
     public static void AddHealthBar(GameHost host, Transform soldier, float health, Color fill)
     {
+        ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(soldier);
         SceneObject o = host.CreateObject("Health Bar");
         o.Transform.SetParent(soldier, worldPositionStays: false);
+        o.AddComponent<Canvas>().renderMode = RenderMode.WorldSpace;
+        RectTransform.Of(o).sizeDelta = new Vector2(0.9f, 0.12f);
         o.Transform.LocalPosition = new Vector3(0f, 2.25f, 0f);
-        MeshRenderer back = o.AddComponent<MeshRenderer>();
-        back.size = new Vector3(0.9f, 0.1f, 0.12f);
-        back.material = new Material(new Color(0.1f, 0.1f, 0.1f)) { unlit = true, renderQueue = 2500 };
-        back.castShadows = false;
-        MeshRenderer bar = o.AddComponent<MeshRenderer>();
-        bar.size = new Vector3(0.86f * health, 0.12f, 0.14f);
-        bar.offset = new Vector3(-0.43f * (1f - health), 0f, 0f);
-        bar.material = new Material(fill) { unlit = true, renderQueue = 2501 };
-        bar.castShadows = false;
+        o.AddComponent<Image>().color = new Color(0.1f, 0.1f, 0.1f);
+        SceneObject bar = host.CreateObject("Fill");
+        bar.Transform.SetParent(o.Transform, worldPositionStays: false);
+        RectTransform fillRect = RectTransform.Of(bar);
+        fillRect.anchorMin = new Vector2(0.02f, 0.1f);
+        fillRect.anchorMax = new Vector2(0.02f + 0.96f * health, 0.9f);
+        fillRect.sizeDelta = Vector2.zero;
+        bar.AddComponent<Image>().color = fill;
     }
 
     public static TextMesh AddLabel(GameHost host, string text, Vector3 position, Color color, int fontSize = 40, float characterSize = 1f)

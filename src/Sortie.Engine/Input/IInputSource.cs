@@ -12,6 +12,13 @@ public interface IInputSource
     void Read(InputSnapshot snapshot);
 }
 
+/// <summary>What moves the pointer: a mouse hovers with its buttons up; a finger is only anywhere while it touches.</summary>
+public enum PointerKind
+{
+    Mouse,
+    Touch,
+}
+
 /// <summary>What the devices report for one frame.</summary>
 public sealed class InputSnapshot
 {
@@ -21,6 +28,9 @@ public sealed class InputSnapshot
 
     /// <summary>Pointer position in pixels from the bottom-left of the screen.</summary>
     public Vector2 MousePosition { get; set; }
+
+    /// <summary>The device behind the pointer position and the left button (a mouse until a source says otherwise).</summary>
+    public PointerKind Pointer { get; set; }
 
     /// <summary>Wheel notches turned this frame; positive away from the player (scrolling up).</summary>
     public float Wheel { get; set; }
@@ -44,6 +54,7 @@ public sealed class InputSnapshot
     internal void CopyFrom(InputSnapshot other)
     {
         MousePosition = other.MousePosition;
+        Pointer = other.Pointer;
         Wheel = other.Wheel;
         HeldKeys.Clear();
         foreach (KeyCode key in other.HeldKeys)

@@ -41,6 +41,9 @@ public sealed class InputState : IInputSystem
 
     public Vector2 MousePosition => _current.MousePosition;
 
+    /// <summary>Whether the pointer is a mouse or a finger this frame.</summary>
+    public PointerKind Pointer => _current.Pointer;
+
     /// <summary>Pointer movement since the previous frame, in pixels.</summary>
     public Vector2 MouseDelta => _mouseDelta;
 

@@ -15,6 +15,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly bool[] _buttons = new bool[InputSnapshot.MouseButtonCount];
     private readonly HashSet<KeyCode> _keys = [];
     private Vector2 _position;
+    private PointerKind _pointer;
     private float _wheel;
     private string _typed = "";
 
@@ -33,6 +34,7 @@ public sealed class ScriptedInput : IInputSource
         }
 
         snapshot.MousePosition = _position;
+        snapshot.Pointer = _pointer;
         snapshot.Wheel = _wheel;
         snapshot.Typed.Append(_typed);
         foreach (KeyCode key in _keys)
@@ -43,6 +45,13 @@ public sealed class ScriptedInput : IInputSource
         {
             snapshot.SetMouseButton(b, _buttons[b]);
         }
+    }
+
+    /// <summary>From the next frame on, the pointer is <paramref name="kind"/> (a mouse by default).</summary>
+    public ScriptedInput UsePointer(PointerKind kind)
+    {
+        _frames.Enqueue(() => _pointer = kind);
+        return this;
     }
 
     /// <summary>Frames in which nothing changes.</summary>

@@ -30,7 +30,8 @@ public sealed class Destruction
 
         if (delay > 0f)
         {
-            _delayed.Add((target, _host.Time.FrameTimeAsDouble + delay));
+            // Counted from game time now, which inside a fixed step is the fixed-step clock.
+            _delayed.Add((target, _host.Time.TimeAsDouble + delay));
         }
         else
         {

@@ -20,6 +20,9 @@ public sealed class ApplicationOptions
     public string? FallbackCulture { get; init; }
 
     public IUrlLauncher? UrlLauncher { get; init; }
+
+    /// <summary>Where the local date and time come from (log lines only, never play); the system's by default.</summary>
+    public TimeProvider? Calendar { get; init; }
 }
 
 /// <summary>
@@ -30,6 +33,7 @@ public sealed class Application
 {
     private readonly GameHost _host;
     private readonly IUrlLauncher _launcher;
+    private readonly TimeProvider _calendar;
 
     public Application(GameHost host, ApplicationOptions? options = null)
     {
@@ -37,6 +41,7 @@ public sealed class Application
         options ??= new ApplicationOptions();
         _host = host;
         _launcher = options.UrlLauncher ?? new SystemBrowserLauncher();
+        _calendar = options.Calendar ?? TimeProvider.System;
         Identifier = options.Identifier;
         Version = options.Version ?? EntryAssemblyVersion();
         SystemLanguage = SystemLanguages.Detect(
@@ -49,6 +54,9 @@ public sealed class Application
     public string Version { get; }
 
     public SystemLanguage SystemLanguage { get; }
+
+    /// <summary>The local date and time, for diagnostics: game code keeps time with the game clock.</summary>
+    public DateTime LocalNow => _calendar.GetLocalNow().DateTime;
 
     /// <summary>Frames per second the window aims for; −1 (the default) follows the display's refresh.</summary>
     public int TargetFrameRate { get; set; } = -1;

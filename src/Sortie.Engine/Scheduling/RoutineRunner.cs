@@ -267,15 +267,17 @@ public sealed class RoutineRunner
             RoutineWait or TimedRoutine => yielded,
             _ => null,
         };
+        // Game time now: inside a fixed step that is the fixed-step clock, which can trail the frame's by most of a frame.
+        double now = _host.Time.TimeAsDouble;
         r.WaitUntilTime = yielded switch
         {
-            WaitForSeconds s => _host.Time.FrameTimeAsDouble + s.Seconds,
+            WaitForSeconds s => now + s.Seconds,
             WaitForSecondsRealtime s => _host.Time.RealtimeAsDouble + s.Seconds,
-            _ => _host.Time.FrameTimeAsDouble,
+            _ => now,
         };
 
         // Ordered among scheduled calls in game time: a real-time wait as if time ran at its usual pace.
-        r.DueTime = yielded is WaitForSecondsRealtime real ? _host.Time.FrameTimeAsDouble + real.Seconds : r.WaitUntilTime;
+        r.DueTime = yielded is WaitForSecondsRealtime real ? now + real.Seconds : r.WaitUntilTime;
     }
 
     private void RemoveFinished() => _waiting.RemoveAll(static r =>

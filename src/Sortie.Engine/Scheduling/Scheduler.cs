@@ -48,7 +48,8 @@ public sealed class Scheduler
         call.Target = target;
         call.MethodName = methodName;
         call.Invoke = MethodInvokers.Action(target.GetType(), methodName);
-        call.Due = _host.Time.FrameTimeAsDouble + Math.Max(0f, delay);
+        // Game time now: inside a fixed step that is the fixed-step clock, which can trail the frame's by most of a frame.
+        call.Due = _host.Time.TimeAsDouble + Math.Max(0f, delay);
         call.Rate = rate;
         call.Sequence = _order.Next();
         call.Cancelled = false;

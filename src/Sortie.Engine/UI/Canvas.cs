@@ -148,11 +148,21 @@ public sealed class Canvas : Behaviour
 
     protected internal override void OnDisable() => CanvasRegistry.Of(Host).Remove(this);
 
-    /// <summary>A screen-space root canvas covers its pixel rectangle at its scale; world-space canvases keep their transform.</summary>
+    /// <summary>
+    /// A screen-space root canvas covers its pixel rectangle at its scale, unturned and at screen depth 0
+    /// wherever it sits in the hierarchy: a soldier's bar canvas keeps its shape however the soldier turns
+    /// or is scaled. A world-space root canvas keeps its position and size but faces its camera.
+    /// </summary>
     internal void DriveRootRectangle()
     {
-        if (renderMode == RenderMode.WorldSpace || !isRootCanvas)
+        if (!isRootCanvas)
         {
+            return;
+        }
+
+        if (renderMode == RenderMode.WorldSpace)
+        {
+            FaceCamera();
             return;
         }
 
@@ -163,15 +173,53 @@ public sealed class Canvas : Behaviour
         rectTransform.anchorMax = Vector2.zero;
         rectTransform.pivot = new Vector2(0.5f, 0.5f);
         rectTransform.sizeDelta = new Vector2(pixels.width / scale, pixels.height / scale);
-        rectTransform.anchoredPosition = pixels.center;
-        if (Transform.LocalScale != new Vector3(scale, scale, scale))
+        Transform? parent = Transform.Parent;
+        if (parent is null)
         {
-            Transform.LocalScale = new Vector3(scale, scale, scale);
+            rectTransform.anchoredPosition = pixels.center;
+            SetIfChanged(new Vector3(scale, scale, scale), Quaternion.identity);
+            return;
         }
 
-        if (!Transform.LocalRotation.Equals(Quaternion.identity))
+        // Under a scene object the parent's turn and scale are undone; a parent without a rectangle gives the
+        // anchors nothing to span, so the anchored position is the local position.
+        Vector3 parentScale = parent.LossyScale;
+        SetIfChanged(new Vector3(Unscale(scale, parentScale.x), Unscale(scale, parentScale.y), Unscale(scale, parentScale.z)), Quaternion.Inverse(parent.Rotation));
+        Vector3 local = parent.InverseTransformPoint(new Vector3(pixels.center.x, pixels.center.y, 0f));
+        rectTransform.anchoredPosition = new Vector2(local.x, local.y);
+        if (Transform.LocalPosition.z != local.z)
         {
-            Transform.LocalRotation = Quaternion.identity;
+            Transform.LocalPosition = new Vector3(Transform.LocalPosition.x, Transform.LocalPosition.y, local.z);
+        }
+    }
+
+    private static float Unscale(float scale, float parentScale) => MathF.Abs(parentScale) > 1e-6f ? scale / parentScale : scale;
+
+    private void SetIfChanged(Vector3 localScale, Quaternion localRotation)
+    {
+        if (Transform.LocalScale != localScale)
+        {
+            Transform.LocalScale = localScale;
+        }
+
+        if (!Transform.LocalRotation.Equals(localRotation))
+        {
+            Transform.LocalRotation = localRotation;
+        }
+    }
+
+    /// <summary>A world canvas is a board turned the way its camera looks, so it is never seen edge-on or slanted.</summary>
+    private void FaceCamera()
+    {
+        if (eventCamera is not { } camera)
+        {
+            return;
+        }
+
+        Quaternion facing = camera.Transform.Rotation;
+        if (Transform.Rotation != facing)
+        {
+            Transform.Rotation = facing;
         }
     }
 

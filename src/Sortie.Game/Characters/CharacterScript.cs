@@ -294,16 +294,23 @@ public partial class CharacterScript : Behaviour
             audioDeadWarning.Stop();
         }
 
+        bool bodyRemoved = false;
         if (IsAlive(navMeshAgentAI))
         {
             navMeshAgentAI.Dead();
+            bodyRemoved = true;
         }
         else
         {
             Host.Log.Error(NO_AGENT);
         }
 
-        Schedule(nameof(DoDeadEvent), deadEventDelay);
+        // The agent removes the body, and this component's scheduled calls with it, a fixed time after death:
+        // an event due then or later never comes, even in the frame both fall due.
+        if (!bodyRemoved || deadEventDelay < NavMeshAgentAI.BODY_REMOVAL_TIME)
+        {
+            Schedule(nameof(DoDeadEvent), deadEventDelay);
+        }
     }
 
     private void Bleed()

@@ -175,7 +175,14 @@ public class CharacterStaticAnimatorScript : Behaviour
         Vector3 toPoint = point - Transform.Position;
         if (toPoint != Vector3.zero)
         {
-            facing = Quaternion.LookRotation(new Vector3(toPoint.x, 0f, toPoint.z));
+            var level = new Vector3(toPoint.x, 0f, toPoint.z);
+
+            // Straight above or below there is no heading to take; the facing stays.
+            if (level != Vector3.zero)
+            {
+                facing = Quaternion.LookRotation(level);
+            }
+
             float lean = Vector3.Angle(toPoint, Transform.Forward) / LEAN_DEGREES;
             body_Vertical_f = toPoint.y < 0f ? -lean : lean;
         }

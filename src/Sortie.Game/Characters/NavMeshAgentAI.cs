@@ -27,6 +27,9 @@ public partial class NavMeshAgentAI : NavMeshAgentBase
     /// <summary>Seconds the body sinks before it is removed.</summary>
     public const float SINK_TIME = 5f;
 
+    /// <summary>Seconds from death until the body is removed.</summary>
+    public const float BODY_REMOVAL_TIME = AFTER_DEAD_TIME + SINK_TIME;
+
     /// <summary>How far the body sinks each frame (per frame, not per second).</summary>
     public const float SINK_PER_FRAME = 0.005f;
 

@@ -71,7 +71,7 @@ public class BarrelExplosionScript : Behaviour
     /// <summary>The scheduled call "Explode": the sphere, the barrel's own jump, the effect and sound, and the touch collider off.</summary>
     public void Explode()
     {
-        ExploreUtil.ExplodeSphere(Transform, radius, power, damage, upwardsModifier);
+        ExploreUtil.ExplodeSphere(Transform, radius, power, damage, upwardsModifier, BlastKind.Barrel, null);
         if (!IsAlive(_rigidbody))
         {
             Host.Log.Error(NO_RIGIDBODY);

@@ -16,11 +16,14 @@ public static class ExploreUtil
     /// of <paramref name="radius"/> around <paramref name="transform"/> loses <paramref name="damage"/> one
     /// second later, whichever side it is on, and is thrown as a free physics body for a moment. There is
     /// no falloff, and each victim is pushed from its own position, so everyone in the sphere flies alike.
-    /// Immortal soldiers, and everyone when the damage is below 1, are left alone entirely.
+    /// Immortal soldiers, and everyone when the damage is below 1, are left alone entirely. Each soldier
+    /// caught is told to the game's <see cref="BlastNotices"/> as a blast of <paramref name="kind"/> set off
+    /// by <paramref name="cause"/>.
     /// </summary>
-    public static void ExplodeSphere(Transform transform, float radius, float power, int damage, float upwardsModifier)
+    public static void ExplodeSphere(Transform transform, float radius, float power, int damage, float upwardsModifier, BlastKind kind = BlastKind.Other, NavMeshAgentAI? cause = null)
     {
         ExplosionQuery query = ExplosionQuery.For(transform.Host);
+        BlastNotices notices = BlastNotices.Of(transform.Host);
         int count = query.Overlap(transform.Position, radius);
         for (int i = 0; i < count; i++)
         {
@@ -40,6 +43,7 @@ public static class ExploreUtil
             agent.SetPhysicsStaticFalse();
             agent.Schedule(nameof(NavMeshAgentBase.SetPhysicsStaticTrue), NavMeshAgentBase.SET_PHYSICS_STATIC_TIME);
             character.RemoveHealth(damage, DAMAGE_DELAY_SEC);
+            notices.Raise(new BlastCatch(kind, cause, character, damage));
             Rigidbody? body = agent.GetRigidbody();
             if (EngineObject.IsAlive(body))
             {

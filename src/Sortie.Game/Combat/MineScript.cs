@@ -87,7 +87,8 @@ public class MineScript : Behaviour
         {
             nmai.SetPhysicsStaticFalse();
             nmai.Schedule(nameof(NavMeshAgentBase.SetPhysicsStaticTrue), NavMeshAgentBase.SET_PHYSICS_STATIC_TIME);
-            cs.RemoveHealth(damage, 1f);
+            cs.RemoveHealth(damage, ExploreUtil.DAMAGE_DELAY_SEC);
+            BlastNotices.Of(Host).Raise(new BlastCatch(BlastKind.Mine, null, cs, damage));
         }
 
         ExplodeEffect();

@@ -125,7 +125,7 @@ public class ShotGranadeScript : ShotScript
             particleClone = EffectClones.Spawn(particle, ShotRPGScript.ContactPoint(collision, Transform.Position), Quaternion.identity, EXPLOSION_EFFECT_SEC);
         }
 
-        ExploreUtil.ExplodeSphere(Transform, radius, power, _granadeDamage, upwardsModifier);
+        ExploreUtil.ExplodeSphere(Transform, radius, power, _granadeDamage, upwardsModifier, BlastKind.Grenade, navMeshAgentAI);
         ClonePool.Release(SceneObject, REMOVE_AFTER_IMPACT_SEC);
         PlayShotAudio();
     }

@@ -57,7 +57,7 @@ public class ShotRPGScript : ShotScript
         }
 
         _collisionEnter = true;
-        ExploreUtil.ExplodeSphere(Transform, radius, power, damage, upwardsModifier);
+        ExploreUtil.ExplodeSphere(Transform, radius, power, damage, upwardsModifier, BlastKind.Rocket, navMeshAgentAI);
         if (IsAlive(particle))
         {
             EffectClones.Spawn(particle, ContactPoint(collision, Transform.Position), Quaternion.identity, EXPLOSION_EFFECT_SEC);

@@ -29,7 +29,7 @@ internal sealed class MissionBench : IBenchScenario
     public void Run(BenchReport report)
     {
         string root = ContentFolder.Locate(null, Environment.GetEnvironmentVariable, [Environment.CurrentDirectory, AppContext.BaseDirectory]);
-        var content = new ContentFolder(root, new ComponentCatalog(typeof(SpawnerScript).Assembly));
+        var content = new ContentFolder(root, new ComponentCatalog(typeof(InstantiateScript).Assembly));
         using var host = new GameHost(new GameHostOptions
         {
             Scenes = content.Scenes,

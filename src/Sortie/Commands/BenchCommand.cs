@@ -21,7 +21,14 @@ internal static class BenchCommand
         return scenarios;
     }
 
-    public static int Run(Options options, TextWriter output)
+    public static void Register() => CommandLine.Add(new CommandSpec(
+        "bench",
+        "print performance figures, of every scenario or the one named",
+        [],
+        static (options, output, _) => Run(options, output),
+        Word: "SCENARIO"));
+
+    private static int Run(Options options, TextWriter output)
     {
         string? only = options.Words.Count > 0 ? options.Words[0] : null;
         var report = new BenchReport(output);

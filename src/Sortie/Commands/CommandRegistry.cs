@@ -1,14 +1,15 @@
 namespace Sortie.Commands;
 
-/// <summary>Every sub-command the program offers besides bench; add a line for each new command.</summary>
+/// <summary>Every sub-command the program offers, in the order the usage lists them; add a line for each new command.</summary>
 internal static class CommandRegistry
 {
     public static void RegisterAll()
     {
+        PlayCommand.Register();
         RunCommand.Register();
         ValidateCommand.Register();
-        PlayCommand.Register();
         ScreenshotCommand.Register();
+        BenchCommand.Register();
         MakeSoundsCommand.Register();
         MakeSpritesCommand.Register();
     }

@@ -9,12 +9,15 @@ using Sortie.Game.Scene;
 namespace Sortie.Commands;
 
 /// <summary>
-/// What every command that plays the game shares: the content folder (with the sound loader), the player's
-/// preference store in the data folder, and a host whose log goes to the error stream. The store opens before
-/// the host exists; what it reports meanwhile joins the host's log once there is one.
+/// What every command that plays the game shares: the content folder (with the sound loader), the scenes it
+/// can open (the content's build list, then the renderer's built-in "Showcase"), the player's preference
+/// store in the data folder, and a host whose log goes to the error stream. The store opens before the host
+/// exists; what it reports meanwhile joins the host's log once there is one.
 /// </summary>
 internal sealed class GameSetup
 {
+    public const string ShowcaseScene = "Showcase";
+
     private readonly List<LogEntry> _early = [];
     private readonly TextWriter _error;
     private readonly SqlitePreferenceStore _store;
@@ -23,6 +26,7 @@ internal sealed class GameSetup
     private GameSetup(ContentFolder content, string dataFolder, TextWriter error)
     {
         Content = content;
+        Scenes = new ShowcaseAppended(content.Scenes);
         _error = error;
         _store = new SqlitePreferenceStore(
             Path.Combine(dataFolder, PreferenceLocation.FileName),
@@ -31,6 +35,9 @@ internal sealed class GameSetup
     }
 
     public ContentFolder Content { get; }
+
+    /// <summary>Every scene a command can open: the build list, then "Showcase".</summary>
+    public ISceneSource Scenes { get; }
 
     /// <summary>Opens the content and the data folder named by the options; null (with the reason written) when either can't be found.</summary>
     public static GameSetup? Open(Options options, TextWriter error)
@@ -52,7 +59,7 @@ internal sealed class GameSetup
     public static ContentFolder OpenContent(Options options)
     {
         string root = LocateContent(options);
-        return new ContentFolder(root, new ComponentCatalog(typeof(SpawnerScript).Assembly));
+        return new ContentFolder(root, new ComponentCatalog(typeof(InstantiateScript).Assembly));
     }
 
     /// <summary>The content folder's root: --content, then SORTIE_CONTENT_DIR, then found walking up from here.</summary>
@@ -124,5 +131,16 @@ internal sealed class GameSetup
         {
             _host.Log.Write(level, message);
         }
+    }
+
+    /// <summary>The content's scenes, with the renderer's showcase after them (always reachable by name).</summary>
+    private sealed class ShowcaseAppended(ISceneSource content) : ISceneSource
+    {
+        private readonly CodeSceneSource _showcase = new CodeSceneSource().Add(ShowcaseScene, h => Desktop.Showcase.ShowcaseScene.Build(h));
+
+        public IReadOnlyList<string> BuildList { get; } = [.. content.BuildList, ShowcaseScene];
+
+        public ISceneBlueprint? Prepare(string sceneName, GameHost host) =>
+            string.Equals(sceneName, ShowcaseScene, StringComparison.OrdinalIgnoreCase) ? _showcase.Prepare(ShowcaseScene, host) : content.Prepare(sceneName, host);
     }
 }

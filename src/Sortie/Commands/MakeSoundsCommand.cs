@@ -9,7 +9,11 @@ namespace Sortie.Commands;
 /// </summary>
 internal static class MakeSoundsCommand
 {
-    public static void Register() => CommandLine.Add("make-sounds", Run);
+    public static void Register() => CommandLine.Add(new CommandSpec(
+        "make-sounds",
+        "write the sound library into the content's resource folder",
+        [OptionSpec.Content],
+        Run));
 
     private static int Run(Options options, TextWriter output, TextWriter error)
     {

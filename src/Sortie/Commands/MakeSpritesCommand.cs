@@ -8,7 +8,11 @@ namespace Sortie.Commands;
 /// </summary>
 internal static class MakeSpritesCommand
 {
-    public static void Register() => CommandLine.Add("make-sprites", Run);
+    public static void Register() => CommandLine.Add(new CommandSpec(
+        "make-sprites",
+        "draw the image-file sprites into the content's resource folder",
+        [OptionSpec.Content],
+        Run));
 
     private static int Run(Options options, TextWriter output, TextWriter error)
     {

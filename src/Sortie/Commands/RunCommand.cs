@@ -17,7 +17,18 @@ internal static class RunCommand
 {
     private const double FrameSeconds = 1.0 / 60.0;
 
-    public static void Register() => CommandLine.Add("run", Run);
+    public static void Register() => CommandLine.Add(new CommandSpec(
+        "run",
+        "play a scene without a window and print one summary line",
+        [
+            new OptionSpec("headless", null, "play without a window (required)"),
+            OptionSpec.Scene,
+            new OptionSpec("seconds", "S", "simulated seconds to play, up to ten days (default 5)"),
+            OptionSpec.Seed,
+            OptionSpec.DataDir,
+            OptionSpec.Content,
+        ],
+        Run));
 
     private static int Run(Options options, TextWriter output, TextWriter error)
     {
@@ -26,7 +37,7 @@ internal static class RunCommand
             throw new CommandLineException("run needs --headless (the window opens with 'play')");
         }
 
-        double seconds = options.GetDouble("seconds", 5.0);
+        double seconds = options.GetSeconds("seconds", 5.0);
         int seed = options.GetInt("seed", 0);
         GameSetup? setup = GameSetup.Open(options, error);
         if (setup is null)
@@ -46,13 +57,13 @@ internal static class RunCommand
             return 2;
         }
 
-        int sceneIndex = GameSetup.SceneIndex(scenes.BuildList, options.Get("scene"), error);
+        int sceneIndex = GameSetup.SceneIndex(setup.Scenes.BuildList, options.Get("scene"), error);
         if (sceneIndex < 0)
         {
             return 2;
         }
 
-        using GameHost host = setup.CreateHost(scenes, seed);
+        using GameHost host = setup.CreateHost(setup.Scenes, seed);
         host.Start(sceneIndex);
         host.RunSeconds(seconds, FrameSeconds);
         host.Shutdown();

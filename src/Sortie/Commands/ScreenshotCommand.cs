@@ -8,7 +8,23 @@ namespace Sortie.Commands;
 /// </summary>
 internal static class ScreenshotCommand
 {
-    public static void Register() => CommandLine.Add("screenshot", Run);
+    private const int MaxWindowSide = 16384;
+
+    public static void Register() => CommandLine.Add(new CommandSpec(
+        "screenshot",
+        "play a scene in a window for a while and write its last frame as a PNG",
+        [
+            OptionSpec.Scene,
+            new OptionSpec("seconds", "S", "real seconds to play first (default 2)"),
+            new OptionSpec("out", "FILE.png", "where to write the picture (required)"),
+            new OptionSpec("width", "W", "window width in pixels (default 1280)"),
+            new OptionSpec("height", "H", "window height in pixels (default 720)"),
+            new OptionSpec("debug-overlay", null, "show the navigation mesh and colliders"),
+            OptionSpec.Seed,
+            OptionSpec.DataDir,
+            OptionSpec.Content,
+        ],
+        Run));
 
     private static int Run(Options options, TextWriter output, TextWriter error)
     {
@@ -21,9 +37,9 @@ internal static class ScreenshotCommand
 
         var desktop = new DesktopOptions
         {
-            Width = options.GetInt("width", WindowSize.DefaultWidth),
-            Height = options.GetInt("height", WindowSize.DefaultHeight),
-            Seconds = options.GetDouble("seconds", 2.0),
+            Width = options.GetInt("width", WindowSize.DefaultWidth, 1, MaxWindowSide),
+            Height = options.GetInt("height", WindowSize.DefaultHeight, 1, MaxWindowSide),
+            Seconds = options.GetSeconds("seconds", 2.0),
             ScreenshotPath = path,
             Audio = false,
             RememberSize = false,

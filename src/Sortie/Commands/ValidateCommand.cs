@@ -8,7 +8,11 @@ namespace Sortie.Commands;
 /// </summary>
 internal static class ValidateCommand
 {
-    public static void Register() => CommandLine.Add("validate", Run);
+    public static void Register() => CommandLine.Add(new CommandSpec(
+        "validate",
+        "check the build list, every scene and every template, and list every error",
+        [OptionSpec.Content],
+        Run));
 
     private static int Run(Options options, TextWriter output, TextWriter error)
     {

@@ -1,5 +1,4 @@
 using Sortie.Desktop.Hosting;
-using Sortie.Desktop.Showcase;
 using Sortie.Engine.Content;
 using Sortie.Engine.Hosting;
 using Sortie.Engine.Scenes;
@@ -8,19 +7,16 @@ using Sortie.Engine.Timing;
 namespace Sortie.Commands;
 
 /// <summary>
-/// What "play" and "screenshot" share: the content folder, the player's preference store, the log on the
-/// error stream, and the scene list (the content's build list, then the renderer's built-in "Showcase").
+/// What "play" and "screenshot" share: the display check, then the game set up as for every command that plays it.
 /// </summary>
 internal static class WindowSession
 {
-    public const string ShowcaseScene = "Showcase";
-
     /// <summary>Runs the window; returns the exit code (2 for a bad content folder or no display).</summary>
     public static int Run(Options options, TextWriter error, string? sceneName, DesktopOptions desktop)
     {
-        if (!DisplayCheck.HasDisplay())
+        if (DisplayCheck.Problem() is { } noDisplay)
         {
-            error.WriteLine(DisplayCheck.NoDisplayMessage);
+            error.WriteLine(noDisplay);
             return 2;
         }
 
@@ -35,7 +31,7 @@ internal static class WindowSession
             error.WriteLine(e);
         }
 
-        var scenes = new ShowcaseAppended(setup.Content.Scenes);
+        ISceneSource scenes = setup.Scenes;
         int sceneIndex = GameSetup.SceneIndex(scenes.BuildList, sceneName, error);
         if (sceneIndex < 0)
         {
@@ -47,16 +43,5 @@ internal static class WindowSession
 
         using var game = new DesktopGame(Create, desktop with { SceneIndex = sceneIndex });
         return game.Run();
-    }
-
-    /// <summary>The content's scenes, with the renderer's showcase after them (always reachable by name).</summary>
-    private sealed class ShowcaseAppended(ISceneSource content) : ISceneSource
-    {
-        private readonly CodeSceneSource _showcase = new CodeSceneSource().Add(ShowcaseScene, h => Desktop.Showcase.ShowcaseScene.Build(h));
-
-        public IReadOnlyList<string> BuildList { get; } = [.. content.BuildList, ShowcaseScene];
-
-        public ISceneBlueprint? Prepare(string sceneName, GameHost host) =>
-            string.Equals(sceneName, ShowcaseScene, StringComparison.Ordinal) ? _showcase.Prepare(sceneName, host) : content.Prepare(sceneName, host);
     }
 }

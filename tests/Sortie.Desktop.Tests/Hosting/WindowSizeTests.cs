@@ -29,11 +29,25 @@ public class WindowSizeTests
         Assert.Equal((1280, 720), WindowSize.Remembered(store));
     }
 
+    /// <summary>A window needs a named display, and an X11 display that answers (":1" is not there in these cases).</summary>
     [Theory]
-    [InlineData(":0", null, true)]
-    [InlineData(null, "wayland-0", true)]
-    [InlineData("", "", false)]
-    [InlineData(null, null, false)]
-    public void A_window_needs_a_named_display(string? x11, string? wayland, bool expected) =>
-        Assert.Equal(expected, DisplayCheck.HasDisplay(name => name == "DISPLAY" ? x11 : name == "WAYLAND_DISPLAY" ? wayland : null));
+    [InlineData(":0", null, null)]
+    [InlineData(null, "wayland-0", null)]
+    [InlineData("", "", "No display: neither DISPLAY nor WAYLAND_DISPLAY is set")]
+    [InlineData(null, null, "No display: neither DISPLAY nor WAYLAND_DISPLAY is set")]
+    [InlineData(":1", null, "No display: DISPLAY is ':1', but no X server answers there")]
+    [InlineData(":1", "wayland-0", "No display: DISPLAY is ':1', but no X server answers there")]
+    public void A_window_needs_a_display_that_answers(string? x11, string? wayland, string? problem)
+    {
+        string? found = DisplayCheck.Problem(name => name == "DISPLAY" ? x11 : name == "WAYLAND_DISPLAY" ? wayland : null, name => name == ":0");
+
+        if (problem is null)
+        {
+            Assert.Null(found);
+        }
+        else
+        {
+            Assert.StartsWith(problem, found, StringComparison.Ordinal);
+        }
+    }
 }

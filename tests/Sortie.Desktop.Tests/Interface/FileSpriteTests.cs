@@ -5,7 +5,6 @@ using Sortie.Engine.Content;
 using Sortie.Engine.Hosting;
 using Sortie.Engine.Objects;
 using Sortie.Engine.UI;
-using Xunit.Abstractions;
 using Color = Sortie.Engine.Mathematics.Color;
 using Image = Sortie.Engine.UI.Image;
 using Vector2 = Sortie.Engine.Mathematics.Vector2;
@@ -17,21 +16,16 @@ namespace Sortie.Desktop.Tests.Interface;
 /// drawn in 80-pixel boxes on a black window with tint, fills and preserve-aspect.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class FileSpriteTests(ITestOutputHelper output) : IDisposable
+public sealed class FileSpriteTests : IDisposable
 {
     private const int Width = 620;
     private const int Height = 120;
     private const int Top = 20;
     private readonly string _root = Directory.CreateTempSubdirectory("sortie-sprites").FullName;
 
-    [Fact]
+    [WindowFact]
     public void A_png_sprite_draws_its_pixels_tinted_filled_and_fitted()
     {
-        if (WindowRun.Unavailable(output))
-        {
-            return;
-        }
-
         ScreenCapture? shot = null;
         WindowRun.Play(
             host =>

@@ -3,7 +3,6 @@ using Sortie.Engine.Hosting;
 using Sortie.Engine.Preferences;
 using Sortie.Engine.Resources;
 using Sortie.Engine.Scenes;
-using Xunit.Abstractions;
 
 namespace Sortie.Desktop.Tests.Support;
 
@@ -14,23 +13,9 @@ public sealed class WindowCollection
     public const string Name = "Native window";
 }
 
-/// <summary>
-/// Opens the real window on a scene built in code. Without a display (no DISPLAY or WAYLAND_DISPLAY) the
-/// tests of this tier write why to their output and pass without running: run them under xvfb-run.
-/// </summary>
+/// <summary>Opens the real window on a scene built in code (tests marked <see cref="WindowFactAttribute"/>).</summary>
 public static class WindowRun
 {
-    public static bool Unavailable(ITestOutputHelper output)
-    {
-        if (DisplayCheck.HasDisplay())
-        {
-            return false;
-        }
-
-        output.WriteLine("SKIPPED: " + DisplayCheck.NoDisplayMessage);
-        return true;
-    }
-
     public static void Play(Action<GameHost> build, DesktopOptions options, IResourceFolder? resources = null)
     {
         var scenes = new CodeSceneSource().Add("Test", build);

@@ -47,20 +47,9 @@ public sealed class ClickToWalk : Behaviour
 [Collection(WindowCollection.Name)]
 public class ClickSmokeTests(ITestOutputHelper output)
 {
-    [Fact]
+    [WindowFact(Tools = ["xdotool"])]
     public void A_click_on_the_ground_walks_the_soldier_there_and_the_picture_follows()
     {
-        if (WindowRun.Unavailable(output))
-        {
-            return;
-        }
-
-        if (!ToolExists("xdotool"))
-        {
-            output.WriteLine("SKIPPED: xdotool is not installed (apt-get install xdotool); clicks cannot be injected.");
-            return;
-        }
-
         var target = new Vector3(5f, 0f, 2f);
         ScreenCapture? before = null;
         ScreenCapture? after = null;
@@ -118,9 +107,6 @@ public class ClickSmokeTests(ITestOutputHelper output)
         };
         return Process.Start(start)!;
     }
-
-    private static bool ToolExists(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(p => File.Exists(Path.Combine(p, name)));
 
     /// <summary>Distinct coarse colours in the frame: a blank or single-colour frame has very few.</summary>
     private static int Spread(ScreenCapture shot)

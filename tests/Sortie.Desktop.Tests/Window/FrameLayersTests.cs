@@ -15,14 +15,9 @@ namespace Sortie.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public class FrameLayersTests(ITestOutputHelper output)
 {
-    [Fact]
+    [WindowFact]
     public void The_picture_has_the_shadow_the_world_and_the_canvas_from_the_first_frame_on()
     {
-        if (WindowRun.Unavailable(output))
-        {
-            return;
-        }
-
         var shots = new Dictionary<int, (ScreenCapture Shot, Vector3 ShadowSide, Vector3 LitSide)>();
         Vector3 shadowSide = default;
         Vector3 litSide = default;

@@ -14,14 +14,9 @@ public class HandednessTests(ITestOutputHelper output)
     private static readonly Color Blue = new(0f, 0f, 1f);
     private static readonly Color Green = new(0f, 1f, 0f);
 
-    [Fact]
+    [WindowFact]
     public void From_the_mission_camera_plus_x_is_right_of_the_origin_and_plus_z_is_up_the_screen()
     {
-        if (WindowRun.Unavailable(output))
-        {
-            return;
-        }
-
         ScreenCapture? shot = null;
         WindowRun.Play(
             host =>
@@ -53,7 +48,7 @@ public class HandednessTests(ITestOutputHelper output)
     }
 
     /// <summary>Mean pixel position (top-left origin) of the pixels close to one pure colour.</summary>
-    private static Vector2 Centroid(ScreenCapture shot, int r, int g, int b)
+    internal static Vector2 Centroid(ScreenCapture shot, int r, int g, int b)
     {
         double sx = 0;
         double sy = 0;

@@ -260,6 +260,27 @@ public class CharacterHealthTests
     }
 
     [Theory]
+    [InlineData(7.9f, 1)]
+    [InlineData(8f, 0)]
+    [InlineData(12f, 0)]
+    public void A_death_event_due_when_the_body_goes_or_later_never_comes(float delay, int expected)
+    {
+        int raised = 0;
+        (GameHost host, NavMeshAgentAI soldier) = OneSoldier((_, c) =>
+        {
+            c.deadEventDelay = delay;
+            c.deadEvent.AddListener(() => raised++);
+        });
+        using (host)
+        {
+            soldier.GetCharacter().RemoveHealth(10);
+            host.Seconds(8.5);
+            Assert.False(EngineObject.IsAlive(soldier));
+            Assert.Equal(expected, raised);
+        }
+    }
+
+    [Theory]
     [InlineData(WeaponType.Weapon_FlameThrower, 0, 100)]
     [InlineData(WeaponType.Weapon_Pistol, 55, 55)]
     [InlineData(WeaponType.Weapon_SniperRifle, 12, 12)]

@@ -28,7 +28,11 @@ internal sealed class HazardRig : IDisposable
     public void Seconds(double seconds) => Host.Seconds(seconds);
 
     public NavMeshAgentAI Soldier(string name, string tag, Vector3 position, bool immortal = false) =>
-        Host.AddSoldier(new SoldierSetup
+        Soldier<NavMeshAgentAI>(name, tag, position, immortal);
+
+    /// <summary>A standing soldier with an agent of <typeparamref name="TAgent"/>: the player's agent for the player's soldier.</summary>
+    public TAgent Soldier<TAgent>(string name, string tag, Vector3 position, bool immortal = false) where TAgent : NavMeshAgentAI, new() =>
+        Host.AddSoldier<TAgent>(new SoldierSetup
         {
             Name = name,
             Tag = tag,

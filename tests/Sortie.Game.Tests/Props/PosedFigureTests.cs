@@ -105,4 +105,21 @@ public sealed class PosedFigureTests : IDisposable
         _host.Seconds(1);
         Assert.True(Vector3.Distance(Vector3.forward, _figure.Transform.Forward) < 0.01f, $"forward {_figure.Transform.Forward}");
     }
+
+    [Theory]
+    [InlineData(4f, 1.8f)]
+    [InlineData(-4f, -1.8f)]
+    public void A_figure_looking_at_a_point_straight_above_or_below_keeps_its_facing_and_leans(float height, float lean)
+    {
+        _figure.Transform.Rotation = Quaternion.Euler(0f, 90f, 0f);
+        SceneObject target = _host.CreateObject("Target");
+        target.Transform.Position = new Vector3(0f, height, 0f);
+        _figure.useLookAt = true;
+        _figure.lookAtTarget = target.Transform;
+        Start();
+
+        _host.Seconds(1);
+        Assert.True(Vector3.Distance(Vector3.right, _figure.Transform.Forward) < 0.001f, $"forward {_figure.Transform.Forward}");
+        Assert.Equal(lean, _figure.body_Vertical_f, 3);
+    }
 }

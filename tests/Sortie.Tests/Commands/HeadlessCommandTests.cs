@@ -29,7 +29,7 @@ public sealed partial class HeadlessCommandTests : IDisposable
         Directory.CreateDirectory(Path.Combine(root, "scenes"));
         File.WriteAllText(Path.Combine(root, "scenes", "build.json"), """{ "scenes": ["Broken"] }""");
         File.WriteAllText(Path.Combine(root, "scenes", "Broken.scene.json"), """
-            { "objects": [{ "name": "Spawner", "components": { "SpawnerScript": { "perod": 1, "template": { "template": "Props/Nope" } } } }] }
+            { "objects": [{ "name": "Spawner", "components": { "InstantiateScript": { "rateSc": 1, "objectsToInstatiate": [{ "template": "Props/Nope" }] } } }] }
             """);
         return root;
     }
@@ -110,8 +110,11 @@ public sealed partial class HeadlessCommandTests : IDisposable
         Assert.Equal(1, exit);
         Assert.Matches(SummaryLine(), output);
         Assert.Contains(" objects=0 warnings=0 errors=3 state=", output, StringComparison.Ordinal);
-        Assert.Contains("Spawner/SpawnerScript.perod: unknown field (did you mean 'period'?)", errors, StringComparison.Ordinal);
-        Assert.Throws<CommandLineException>(() => Sortie("run", "--content", ShippedContent));
+        Assert.Contains("Spawner/InstantiateScript.rateSc: unknown field (did you mean 'rateSec'?)", errors, StringComparison.Ordinal);
+        (exit, output, errors) = Sortie("run", "--content", ShippedContent);
+        Assert.Equal(2, exit);
+        Assert.Empty(output);
+        Assert.StartsWith("run: run needs --headless", errors, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -126,8 +129,8 @@ public sealed partial class HeadlessCommandTests : IDisposable
         Assert.Equal("validate: 1 scenes, 0 templates, 0 mixers, 2 errors", output.Trim());
         string[] lines = errors.Trim().Split('\n');
         Assert.Equal(2, lines.Length);
-        Assert.EndsWith("Broken.scene.json: Spawner/SpawnerScript.perod: unknown field (did you mean 'period'?)", lines[0].TrimEnd(), StringComparison.Ordinal);
-        Assert.EndsWith("Broken.scene.json: Spawner/SpawnerScript.template: unknown template 'Props/Nope'", lines[1].TrimEnd(), StringComparison.Ordinal);
+        Assert.EndsWith("Broken.scene.json: Spawner/InstantiateScript.rateSc: unknown field (did you mean 'rateSec'?)", lines[0].TrimEnd(), StringComparison.Ordinal);
+        Assert.EndsWith("Broken.scene.json: Spawner/InstantiateScript.objectsToInstatiate[0]: unknown template 'Props/Nope'", lines[1].TrimEnd(), StringComparison.Ordinal);
     }
 
     [Fact]

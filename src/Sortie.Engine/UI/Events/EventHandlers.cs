@@ -75,3 +75,10 @@ public interface ISubmitHandler
 {
     void OnSubmit();
 }
+
+/// <summary>
+/// Marks a component written for a finger (a list button that acts when the finger leaves it): even with a
+/// mouse, its object is entered only when the button goes down over it and exited when the button comes up
+/// (or the pointer leaves it while down), never by hovering.
+/// </summary>
+public interface IFingerStyleElement;

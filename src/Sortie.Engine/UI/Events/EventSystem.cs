@@ -21,6 +21,11 @@ namespace Sortie.Engine.UI;
 /// <item><b>Release:</b> pointer-up to the press's element; the click only when the click handler under the
 /// pointer is the one of the press and the press is still eligible; then drop, end-drag, and enter/exit.</item>
 /// </list>
+/// A finger is only anywhere while it touches: elements are entered at the press and exited when it lifts.
+/// With a touch screen every element is treated so; with a mouse, only the elements with an
+/// <see cref="IFingerStyleElement"/> component, while the rest get the mouse's hover. The drag threshold is
+/// tested before enter/exit, and the lifted finger's exits come while the drag is still known, so an element
+/// that acts when the finger leaves it can always tell a drag from a tap.
 /// The wheel goes to the first scroll handler under the pointer; typing goes to the selected input field,
 /// and the submit key to the selected object.
 /// </summary>
@@ -33,6 +38,11 @@ public sealed class EventSystem : IEarlyFrameSystem
     private readonly List<Graphic> _graphics = [];
     private readonly List<Component> _receivers = [];
     private readonly List<SceneObject> _exiting = [];
+
+    /// <summary>Finger-style elements told the finger entered them, to be told when it lifts.</summary>
+    private readonly List<SceneObject> _fingerEntered = [];
+    private bool _fingerDown;
+    private bool _allFingerStyle;
     private int _raycastFrame = -1;
     private SceneObject? _hitThisFrame;
     private bool _changingSelection;
@@ -57,13 +67,6 @@ public sealed class EventSystem : IEarlyFrameSystem
     public PointerEventData pointer => _pointer;
 
     public SceneObject? currentSelectedGameObject { get; private set; }
-
-    /// <summary>
-    /// Treats the pointer as a finger: nothing is hovered while the left button is up, the press enters the
-    /// element under it before pointer-down, and the release exits everything after the end of the drag.
-    /// Off by default (a mouse that hovers).
-    /// </summary>
-    public bool touchStylePointer { get; set; }
 
     /// <summary>
     /// True while the pointer is over any raycast-target UI element, interactable or not (panels, images and
@@ -141,18 +144,18 @@ public sealed class EventSystem : IEarlyFrameSystem
         _raycastFrame = _host.Time.FrameCount;
         _pointer.pointerCurrentRaycast = hit;
 
-        bool fingerDown = input.GetMouseButton(0) || input.GetMouseButtonUp(0);
+        _allFingerStyle = input.Pointer == PointerKind.Touch;
         if (input.GetMouseButtonDown(0))
         {
-            if (touchStylePointer)
-            {
-                UpdateEnterExit(hit);
-            }
-
+            // The finger lands: what is under it is entered before it is pressed.
+            UpdateEnterExit(hit);
+            _fingerDown = true;
+            EnterFingerStyleHovered();
             Press(hit);
         }
 
-        UpdateEnterExit(touchStylePointer && !fingerDown ? null : hit);
+        BeginDragPastThreshold();
+        UpdateEnterExit(hit);
         Drag();
         if (input.GetMouseButtonUp(0))
         {
@@ -196,26 +199,21 @@ public sealed class EventSystem : IEarlyFrameSystem
         Send<IInitializePotentialDragHandler>(_pointer.pointerDrag, static (h, e) => h.OnInitializePotentialDrag(e));
     }
 
-    private void Drag()
+    /// <summary>
+    /// Starts the drag once the pointer is far enough from the press: before this frame's enter/exit, so a
+    /// finger that leaves a button in the same frame as it passes the threshold leaves it dragging.
+    /// </summary>
+    private void BeginDragPastThreshold()
     {
         SceneObject? drag = _pointer.pointerDrag;
-        if (drag is null || !IsUsable(drag) || !_pointer.IsPointerMoving())
+        if (_pointer.dragging || drag is null || !IsUsable(drag) || !_pointer.IsPointerMoving()
+            || (_pointer.useDragThreshold && (_pointer.pressPosition - _pointer.position).sqrMagnitude < DragThreshold * DragThreshold))
         {
             return;
         }
 
-        if (!_pointer.dragging
-            && (!_pointer.useDragThreshold || (_pointer.pressPosition - _pointer.position).sqrMagnitude >= DragThreshold * DragThreshold))
-        {
-            Send<IBeginDragHandler>(drag, static (h, e) => h.OnBeginDrag(e));
-            _pointer.dragging = true;
-        }
-
-        if (!_pointer.dragging)
-        {
-            return;
-        }
-
+        Send<IBeginDragHandler>(drag, static (h, e) => h.OnBeginDrag(e));
+        _pointer.dragging = true;
         if (!SameObject(_pointer.pointerPress, drag))
         {
             Send<IPointerUpHandler>(_pointer.pointerPress, static (h, e) => h.OnPointerUp(e));
@@ -223,8 +221,15 @@ public sealed class EventSystem : IEarlyFrameSystem
             _pointer.pointerPress = null;
             _pointer.rawPointerPress = null;
         }
+    }
 
-        Send<IDragHandler>(drag, static (h, e) => h.OnDrag(e));
+    private void Drag()
+    {
+        SceneObject? drag = _pointer.pointerDrag;
+        if (_pointer.dragging && drag is not null && IsUsable(drag) && _pointer.IsPointerMoving())
+        {
+            Send<IDragHandler>(drag, static (h, e) => h.OnDrag(e));
+        }
     }
 
     private void Release(SceneObject? hit)
@@ -251,23 +256,72 @@ public sealed class EventSystem : IEarlyFrameSystem
             Send<IEndDragHandler>(_pointer.pointerDrag, static (h, e) => h.OnEndDrag(e));
         }
 
+        // The finger has lifted: it leaves what it touched while the drag (if there was one) is still known.
+        ExitFingerStyleEntered();
+        _fingerDown = false;
         _pointer.dragging = false;
         _pointer.pointerDrag = null;
-        if (touchStylePointer)
-        {
-            // The finger has lifted: nothing is under it any more.
-            UpdateEnterExit(null);
-        }
-        else if (!SameObject(hit, _pointer.pointerEnter))
+        if (!SameObject(hit, _pointer.pointerEnter))
         {
             UpdateEnterExit(null);
             UpdateEnterExit(hit);
         }
     }
 
+    /// <summary>A finger is only over what it touches: a finger-style element gets enter and exit only while the finger is down.</summary>
+    private bool IsFingerStyle(SceneObject o) => _allFingerStyle || HasReceiver<IFingerStyleElement>(o);
+
+    private void Enter(SceneObject o)
+    {
+        _pointer.hovered.Add(o);
+        if (!IsFingerStyle(o))
+        {
+            Send<IPointerEnterHandler>(o, static (h, e) => h.OnPointerEnter(e));
+        }
+        else if (_fingerDown)
+        {
+            _fingerEntered.Add(o);
+            Send<IPointerEnterHandler>(o, static (h, e) => h.OnPointerEnter(e));
+        }
+    }
+
+    private void Exit(SceneObject o)
+    {
+        if (_fingerEntered.Remove(o) || !IsFingerStyle(o))
+        {
+            Send<IPointerExitHandler>(o, static (h, e) => h.OnPointerExit(e));
+        }
+    }
+
+    /// <summary>At the press: the finger-style elements the pointer is over, nearest first, are entered.</summary>
+    private void EnterFingerStyleHovered()
+    {
+        foreach (SceneObject o in _pointer.hovered)
+        {
+            if (IsFingerStyle(o) && !_fingerEntered.Contains(o))
+            {
+                _fingerEntered.Add(o);
+                Send<IPointerEnterHandler>(o, static (h, e) => h.OnPointerEnter(e));
+            }
+        }
+    }
+
+    /// <summary>At the lift: every finger-style element the finger entered is exited, nearest first.</summary>
+    private void ExitFingerStyleEntered()
+    {
+        _exiting.Clear();
+        _exiting.AddRange(_fingerEntered);
+        _fingerEntered.Clear();
+        foreach (SceneObject o in _exiting)
+        {
+            Send<IPointerExitHandler>(o, static (h, e) => h.OnPointerExit(e));
+        }
+    }
+
     private void UpdateEnterExit(SceneObject? entered)
     {
         _pointer.hovered.RemoveAll(static o => !EngineObject.IsAlive(o));
+        _fingerEntered.RemoveAll(static o => !EngineObject.IsAlive(o));
         if (_pointer.pointerEnter is not null && !EngineObject.IsAlive(_pointer.pointerEnter))
         {
             _pointer.pointerEnter = null;
@@ -280,7 +334,7 @@ public sealed class EventSystem : IEarlyFrameSystem
             _pointer.hovered.Clear();
             foreach (SceneObject o in _exiting)
             {
-                Send<IPointerExitHandler>(o, static (h, e) => h.OnPointerExit(e));
+                Exit(o);
             }
 
             if (entered is null)
@@ -301,15 +355,14 @@ public sealed class EventSystem : IEarlyFrameSystem
             for (Transform? t = _pointer.pointerEnter.Transform; t is not null && !ReferenceEquals(t, common); t = t.Parent)
             {
                 _pointer.hovered.Remove(t.SceneObject);
-                Send<IPointerExitHandler>(t.SceneObject, static (h, e) => h.OnPointerExit(e));
+                Exit(t.SceneObject);
             }
         }
 
         _pointer.pointerEnter = entered;
         for (Transform? t = entered.Transform; t is not null && !ReferenceEquals(t, common); t = t.Parent)
         {
-            _pointer.hovered.Add(t.SceneObject);
-            Send<IPointerEnterHandler>(t.SceneObject, static (h, e) => h.OnPointerEnter(e));
+            Enter(t.SceneObject);
         }
     }
 

@@ -1,0 +1,124 @@
+using Sortie.Commands;
+using Sortie.Engine.Content;
+
+namespace Sortie.Tests.Commands;
+
+/// <summary>What the program makes of its command line: help, mistakes (each refused with exit 2 and named), and the scenes every command takes.</summary>
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string _temp = Path.Combine(Path.GetTempPath(), "sortie-cli-" + Guid.NewGuid().ToString("N"));
+
+    private static string ShippedContent => ContentFolder.Locate(null, _ => null, [AppContext.BaseDirectory]);
+
+    private static (int Exit, string Output, string Errors) Sortie(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int exit = CommandLine.Run(args, output, errors);
+        return (exit, output.ToString(), errors.ToString());
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("help")]
+    public void Help_prints_every_command_and_exits_0(string help)
+    {
+        (int exit, string output, string errors) = Sortie(help);
+
+        Assert.Equal(0, exit);
+        Assert.Empty(errors);
+        Assert.StartsWith("usage: sortie [COMMAND]", output, StringComparison.Ordinal);
+        foreach (string command in (string[])["play", "run", "validate", "screenshot", "bench", "make-sounds", "make-sprites"])
+        {
+            Assert.Contains($"  {command} ", output, StringComparison.Ordinal);
+        }
+    }
+
+    /// <summary>A command's help describes it and runs nothing: no bench figure, no sound file, no window, no summary line.</summary>
+    [Theory]
+    [InlineData("bench", "--help")]
+    [InlineData("make-sounds", "--content", "/nowhere", "-h")]
+    [InlineData("play", "--help")]
+    [InlineData("run", "--headless", "--help")]
+    [InlineData("help", "validate")]
+    public void A_commands_help_prints_its_usage_without_running_it(params string[] args)
+    {
+        string command = args[0] == "help" ? args[1] : args[0];
+        (int exit, string output, string errors) = Sortie(args);
+
+        Assert.Equal(0, exit);
+        Assert.Empty(errors);
+        Assert.StartsWith($"usage: sortie {command}", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("frames=", output, StringComparison.Ordinal);
+        Assert.DoesNotContain(".sim_speed", output, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("unknown command 'fly'", "fly")]
+    [InlineData("unknown command 'fly'", "help", "fly")]
+    [InlineData("play: unknown option '--bogus'", "play", "--bogus")]
+    [InlineData("play: unknown option '--bogus'", "--bogus")]
+    [InlineData("run: unknown option '-x'", "run", "--headless", "-x")]
+    [InlineData("run: unexpected word 'stray'", "run", "--headless", "stray")]
+    [InlineData("validate: unexpected word 'now'", "validate", "now")]
+    [InlineData("bench: unexpected word 'ui'", "bench", "physics", "ui")]
+    [InlineData("run: --seed needs a value", "run", "--headless", "--seed")]
+    [InlineData("run: --scene needs a value", "run", "--headless", "--scene", "--seed", "1")]
+    [InlineData("run: --data-dir needs a value", "run", "--headless", "--data-dir")]
+    [InlineData("run: --data-dir needs a value", "run", "--headless", "--data-dir", "")]
+    [InlineData("run: --data-dir needs a value", "run", "--headless", "--data-dir=")]
+    [InlineData("play: --data-dir needs a value", "--data-dir", " ")]
+    [InlineData("run: --seed is given twice", "run", "--headless", "--seed", "1", "--seed", "2")]
+    [InlineData("run: --headless takes no value", "run", "--headless=yes")]
+    [InlineData("run: --seed expects a whole number, not 'many'", "run", "--headless", "--seed", "many")]
+    [InlineData("run: --seconds expects a number of seconds from 0 to 864000 (ten days), not 'Infinity'", "run", "--headless", "--seconds", "Infinity")]
+    [InlineData("run: --seconds expects a number of seconds from 0 to 864000 (ten days), not 'NaN'", "run", "--headless", "--seconds", "NaN")]
+    [InlineData("run: --seconds expects a number of seconds from 0 to 864000 (ten days), not '-1'", "run", "--headless", "--seconds", "-1")]
+    [InlineData("run: --seconds is at most 864000 seconds (ten days), not 1e9", "run", "--headless", "--seconds", "1e9")]
+    [InlineData("run: --seconds is at most 864000 seconds (ten days), not 1e308", "run", "--headless", "--seconds", "1e308")]
+    [InlineData("screenshot: --width is 1 to 16384, not 0", "screenshot", "--scene", "Showcase", "--out", "x.png", "--width", "0")]
+    public void A_mistake_is_refused_with_exit_2_naming_it(string message, params string[] args)
+    {
+        (int exit, string output, string errors) = Sortie(args);
+
+        Assert.Equal(CommandLine.UsageError, exit);
+        Assert.Empty(output);
+        Assert.StartsWith(message, errors, StringComparison.Ordinal);
+        Assert.Contains("usage: sortie", errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_negative_seed_and_the_longest_run_are_values_not_mistakes()
+    {
+        string data = Path.Combine(_temp, "data");
+        (int exit, string output, string errors) = Sortie("run", "--headless", "--content", ShippedContent, "--data-dir", data, "--seed", "-3", "--seconds", "0.5");
+
+        Assert.True(exit == 0, errors);
+        Assert.StartsWith("frames=30 ", output, StringComparison.Ordinal);
+        Assert.Equal(Options.MaxSeconds, Options.Parse(["--seconds", "864000"], new CommandSpec("t", "", [new OptionSpec("seconds", "S", "")], (_, _, _) => 0)).GetSeconds("seconds", 0));
+    }
+
+    /// <summary>The renderer's showcase opens in the window, so the headless runner takes it by the same name.</summary>
+    [Fact]
+    public void Every_scene_the_window_opens_runs_headless_too()
+    {
+        string data = Path.Combine(_temp, "data");
+        (int exit, string output, string errors) = Sortie("run", "--headless", "--content", ShippedContent, "--data-dir", data, "--scene", "Showcase", "--seconds", "1");
+
+        Assert.True(exit == 0, errors);
+        Assert.StartsWith("frames=60 seconds=1.00 ", output, StringComparison.Ordinal);
+
+        (exit, _, errors) = Sortie("run", "--headless", "--content", ShippedContent, "--data-dir", data, "--scene", "Nowhere");
+        Assert.Equal(2, exit);
+        Assert.Contains("the scenes are SandboxMission, Sample, CombatSandbox, Showcase", errors, StringComparison.Ordinal);
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_temp))
+        {
+            Directory.Delete(_temp, recursive: true);
+        }
+    }
+}
