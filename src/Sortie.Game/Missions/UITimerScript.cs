@@ -10,7 +10,7 @@ namespace Sortie.Game.Missions;
 /// The mission's countdown: from <see cref="Init"/>, one "Tick" a second of game time takes a second off
 /// <see cref="timeSec"/> and shows what is left as hh:mm:ss. The tick that brings it to 0 or below shows
 /// 00:00:00, stops the ticks and raises <see cref="timerEndEvent"/>, so a length with a fraction ends
-/// too, on the tick that passes 0.
+/// too, on the tick that passes 0. The label shows the whole length from the first frame.
 /// </summary>
 public class UITimerScript : Behaviour, IFieldRules
 {
@@ -27,6 +27,16 @@ public class UITimerScript : Behaviour, IFieldRules
     public UITimerCancelEvent timerCancelEvent = new();
 
     private string[] _labels = [];
+
+    /// <summary>Shows the whole length before the countdown begins.</summary>
+    protected override void OnStart()
+    {
+        PrepareLabels();
+        if (IsAlive(uiText))
+        {
+            uiText.text = Label(timeSec > 0f ? (int)timeSec : 0);
+        }
+    }
 
     /// <summary>Starts the countdown (again, if it was running): the first tick comes a second from now. The label is left as it is until then.</summary>
     public void Init()
