@@ -34,7 +34,7 @@ public class UITimerScript : Behaviour, IFieldRules
         PrepareLabels();
         if (IsAlive(uiText))
         {
-            uiText.text = Label(timeSec > 0f ? (int)timeSec : 0);
+            uiText.text = Label(timeSec > 0f ? WholeSecondsLeft() : 0);
         }
     }
 
@@ -52,7 +52,7 @@ public class UITimerScript : Behaviour, IFieldRules
         bool ended = !(timeSec > 0f);
         if (IsAlive(uiText))
         {
-            uiText.text = Label(ended ? 0 : (int)timeSec);
+            uiText.text = Label(ended ? 0 : WholeSecondsLeft());
         }
 
         if (ended)
@@ -78,11 +78,14 @@ public class UITimerScript : Behaviour, IFieldRules
     public static string FormatTime(int seconds) =>
         string.Create(CultureInfo.InvariantCulture, $"{seconds / 3600:00}:{seconds / 60 % 60:00}:{seconds % 60:00}");
 
+    // Rounded up, so the label reads 00:00:00 only once the time is out.
+    private int WholeSecondsLeft() => (int)Math.Min(MathF.Ceiling(timeSec), int.MaxValue);
+
     private string Label(int seconds) => seconds < _labels.Length ? _labels[seconds] : FormatTime(seconds);
 
     private void PrepareLabels()
     {
-        int count = timeSec > 0f ? (int)Math.Min(timeSec, PREPARED_LABEL_SECONDS) + 1 : 1;
+        int count = timeSec > 0f ? (int)Math.Min(MathF.Ceiling(timeSec), PREPARED_LABEL_SECONDS) + 1 : 1;
         if (_labels.Length >= count)
         {
             return;
