@@ -13,7 +13,7 @@ public sealed record ContentError(string File, string Location, string Message)
 public sealed class ContentException(string message) : Exception(message);
 
 /// <summary>How content files are named in messages: relative to the working folder when inside it, so they read "content/scenes/X.scene.json".</summary>
-internal static class ContentFiles
+public static class ContentFiles
 {
     public static string Display(string fullPath)
     {

@@ -1,5 +1,6 @@
 using Sortie.Engine.Audio;
 using Sortie.Engine.Hosting;
+using Sortie.Engine.Objects;
 using Sortie.Engine.UI;
 
 namespace Sortie.Engine.Content;
@@ -61,8 +62,12 @@ public sealed class ContentFolder
         throw new ContentException($"No content folder found: pass --content DIR or set {EnvironmentVariable}.");
     }
 
-    /// <summary>Checks the build list, every template and mixer under Resources and every scene of the build list, in one game host of its own.</summary>
-    public ContentReport Validate()
+    /// <summary>
+    /// Checks the build list, every template and mixer under Resources and every scene of the build list, in one game
+    /// host of its own. <paramref name="inspect"/> sees each tree that was built without errors (never active, before it
+    /// is discarded), so checks of the game's own (words named by text selectors) can read what the files set up.
+    /// </summary>
+    public ContentReport Validate(Action<BuiltContent>? inspect = null)
     {
         var errors = new List<ContentError>(Scenes.BuildListErrors);
         IReadOnlyList<string> templates = Resources.ListTemplates();
@@ -88,12 +93,15 @@ public sealed class ContentFolder
                     continue;
                 }
 
-                Resources.FindTemplate(template, host, errors);
+                if (Resources.FindTemplate(template, host, errors).Template is { } built && inspect is not null)
+                {
+                    inspect(new BuiltContent(ContentFiles.Display(Path.Combine(Resources.Folder, template + ResourceFolder.TemplateExtension)), [built], IsTemplate: true));
+                }
             }
 
             foreach (string scene in Scenes.BuildList)
             {
-                Scenes.Check(scene, host, errors);
+                Scenes.Check(scene, host, errors, inspect);
             }
         }
 
@@ -115,6 +123,9 @@ public sealed class ContentFolder
         }
     }
 }
+
+/// <summary>A scene or template file as built by <see cref="ContentFolder.Validate"/>: its name as shown in errors and its root objects.</summary>
+public sealed record BuiltContent(string File, IReadOnlyList<SceneObject> Roots, bool IsTemplate);
 
 /// <summary>What <see cref="ContentFolder.Validate"/> found: how much it checked and every problem.</summary>
 public sealed record ContentReport(int SceneCount, int TemplateCount, int MixerCount, IReadOnlyList<ContentError> Errors);

@@ -56,20 +56,24 @@ public sealed class FileSceneSource : ISceneSource
         return roots is null ? null : new FileSceneBlueprint(roots);
     }
 
-    /// <summary>Builds the scene only to check it, adding its problems (and those of templates it uses) to <paramref name="errors"/>.</summary>
-    public void Check(string sceneName, GameHost host, List<ContentError> errors)
+    /// <summary>
+    /// Builds the scene only to check it, adding its problems (and those of templates it uses) to <paramref name="errors"/>;
+    /// a scene built without errors is shown to <paramref name="inspect"/> before it is discarded.
+    /// </summary>
+    public void Check(string sceneName, GameHost host, List<ContentError> errors, Action<BuiltContent>? inspect = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(errors);
         if (Build(sceneName, host, errors) is { } roots)
         {
+            inspect?.Invoke(new BuiltContent(ContentFiles.Display(FileOf(ListedName(sceneName)!)), roots, IsTemplate: false));
             ObjectTreeBuilder.Discard(host, roots);
         }
     }
 
     private SceneObject[]? Build(string sceneName, GameHost host, List<ContentError> errors)
     {
-        string? listed = _buildList.Find(n => string.Equals(n, sceneName, StringComparison.OrdinalIgnoreCase));
+        string? listed = ListedName(sceneName);
         if (listed is null)
         {
             errors.Add(new ContentError(ContentFiles.Display(Path.Combine(Folder, BuildListFile)), "", $"scene '{sceneName}' is not in the build list"));
@@ -105,6 +109,9 @@ public sealed class FileSceneSource : ISceneSource
 
         return [.. content.Roots];
     }
+
+    /// <summary>The build list's spelling of <paramref name="sceneName"/> (names ignore case), or null when it is not listed.</summary>
+    private string? ListedName(string sceneName) => _buildList.Find(n => string.Equals(n, sceneName, StringComparison.OrdinalIgnoreCase));
 
     private void ReadBuildList()
     {

@@ -57,18 +57,7 @@ public sealed class ResourceFolder : IResourceFolder
 
     public string? LoadText(string path)
     {
-        string? full = ResourcePath.Resolve(Folder, path);
-        string? folder = full is null ? null : Path.GetDirectoryName(full);
-        if (full is null || folder is null || !Directory.Exists(folder))
-        {
-            return null;
-        }
-
-        string name = Path.GetFileName(full);
-        string? file = Directory.EnumerateFiles(folder, name + ".*")
-            .Where(f => Path.GetFileNameWithoutExtension(f) == name)
-            .Order(StringComparer.Ordinal)
-            .FirstOrDefault();
+        string? file = FileOfText(path);
         try
         {
             return file is null ? null : File.ReadAllText(file);
@@ -77,6 +66,23 @@ public sealed class ResourceFolder : IResourceFolder
         {
             return null;
         }
+    }
+
+    /// <summary>The file the text resource at <paramref name="path"/> is read from (the first "NAME.*" in ordinal order), or null.</summary>
+    public string? FileOfText(string path)
+    {
+        string? full = ResourcePath.Resolve(Folder, path);
+        string? folder = full is null ? null : Path.GetDirectoryName(full);
+        if (full is null || folder is null || !Directory.Exists(folder))
+        {
+            return null;
+        }
+
+        string name = Path.GetFileName(full);
+        return Directory.EnumerateFiles(folder, name + ".*")
+            .Where(f => Path.GetFileNameWithoutExtension(f) == name)
+            .Order(StringComparer.Ordinal)
+            .FirstOrDefault();
     }
 
     /// <summary>Resource paths inside <paramref name="folder"/> ("" for all), deeply, in ordinal order.</summary>

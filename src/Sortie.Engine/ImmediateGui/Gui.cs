@@ -9,6 +9,12 @@ namespace Sortie.Engine.ImmediateGui;
 /// </summary>
 public static class Gui
 {
+    /// <summary>Width of a scroll view's thumb, drawn along its right edge.</summary>
+    public const float ScrollThumbWidth = 6f;
+
+    /// <summary>What a layout scroll view keeps free of rows for its thumb.</summary>
+    internal const float ScrollThumbRoom = ScrollThumbWidth + 2f;
+
     private static GuiContext Context => GuiContext.Of(GameHost.Current
         ?? throw new InvalidOperationException("The immediate GUI is used inside a running game's immediate-GUI callbacks."));
 
@@ -96,10 +102,10 @@ public static class Gui
                 gui.hotControl = 0;
                 e.Use();
                 break;
-            case GuiEventType.Repaint when max.y > 0f:
+            case GuiEventType.Repaint when max.y > 0f && float.IsFinite(max.y):
                 float thumbHeight = position.height * position.height / viewRect.height;
                 float thumbY = position.y + (position.height - thumbHeight) * (scroll.y / max.y);
-                gui.Draw(GuiDrawKind.ScrollThumb, new Rect(position.xMax - 6f, thumbY, 6f, thumbHeight), "", gui.skin.box, GuiControlState.Normal);
+                gui.Draw(GuiDrawKind.ScrollThumb, new Rect(position.xMax - ScrollThumbWidth, thumbY, ScrollThumbWidth, thumbHeight), "", gui.skin.box, GuiControlState.Normal);
                 break;
         }
 
@@ -111,13 +117,20 @@ public static class Gui
     /// <summary>Ends the scroll view; a press inside it that no control took starts dragging the content.</summary>
     public static void EndScrollView()
     {
-        GuiContext gui = Context;
-        GuiContext.Frame frame = gui.Top;
-        if (frame.ScrollId == 0)
+        GuiContext.Frame frame = Context.Top;
+        if (frame.ScrollId == 0 || frame.GroupIndex >= 0)
         {
             throw new InvalidOperationException("Immediate GUI: EndScrollView without BeginScrollView.");
         }
 
+        EndScrollViewFrame();
+    }
+
+    /// <summary>Closes the scroll view on top of the frame stack (placed by hand or by the layout).</summary>
+    internal static void EndScrollViewFrame()
+    {
+        GuiContext gui = Context;
+        GuiContext.Frame frame = gui.Top;
         gui.PopFrame();
         GuiEvent e = gui.current;
         if (e.type == GuiEventType.MouseDown && e.button == 0

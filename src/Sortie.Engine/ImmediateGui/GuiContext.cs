@@ -206,7 +206,7 @@ public sealed class GuiContext : IImmediateGuiDriver
         return r;
     }
 
-    /// <summary>The height a vertical group measured in the last layout pass (0 before one ran).</summary>
+    /// <summary>The height a vertical group or layout scroll view measured in the last layout pass (0 before one ran).</summary>
     internal int BeginGroup(out float measuredHeight)
     {
         int index = _groupIndex++;
@@ -216,6 +216,9 @@ public sealed class GuiContext : IImmediateGuiDriver
     }
 
     internal void EndGroup(int index, float height) => _groupHeightsThisPass[index] = height;
+
+    /// <summary>How many groups and layout scroll views the last layout pass measured.</summary>
+    internal int MeasuredGroupCount => _measuredGroupHeights.Count;
 
     internal static Rect Intersect(Rect a, Rect b)
     {

@@ -5,7 +5,8 @@ namespace Sortie.Engine.ImmediateGui;
 
 /// <summary>
 /// Controls placed automatically, one under the other across the width of the current area (the screen,
-/// an area, a scroll view or a vertical group), with the skin's spacing between them.
+/// an area, a scroll view or a vertical group), with the skin's spacing between them. Groups and layout
+/// scroll views are as tall as their contents were in the previous layout pass.
 /// </summary>
 public static class GuiLayout
 {
@@ -63,7 +64,7 @@ public static class GuiLayout
     {
         GuiContext gui = Context;
         GuiContext.Frame group = gui.Top;
-        if (group.GroupIndex < 0)
+        if (group.GroupIndex < 0 || group.ScrollId != 0)
         {
             throw new InvalidOperationException("Immediate GUI: EndVertical without BeginVertical.");
         }
@@ -72,5 +73,42 @@ public static class GuiLayout
         float height = group.LayoutUsed + group.BackgroundPadding;
         gui.EndGroup(group.GroupIndex, height);
         gui.NextLayoutRect(height);
+    }
+
+    /// <summary>
+    /// Begins a scroll view across the current area, taking the rest of its height (or <paramref name="height"/>
+    /// pixels). The controls until <see cref="EndScrollView"/> stack in it one under the other, and the content
+    /// is as tall as they were in the last layout pass; a scroll bar thumb shows (with room kept for it) once
+    /// the content is taller than the view. The caller keeps the returned position and passes it back next
+    /// time; the wheel over the view and dragging its empty parts move it, clamped to the content.
+    /// </summary>
+    public static Vector2 BeginScrollView(Vector2 scrollPosition, float? height = null)
+    {
+        GuiContext gui = Context;
+        int index = gui.BeginGroup(out float measured);
+        GuiContext.Frame parent = gui.Top;
+        float top = parent.LayoutArea.y + parent.LayoutUsed + (parent.LayoutUsed > 0f ? gui.skin.spacing : 0f);
+        Rect position = gui.NextLayoutRect(height ?? MathF.Max(0f, parent.LayoutArea.yMax - top));
+
+        // Before the first layout pass has measured the rows, the content's height is unknown: nothing clamps
+        // the position the caller restored.
+        float contentHeight = index < gui.MeasuredGroupCount ? measured : float.PositiveInfinity;
+        float contentWidth = contentHeight > position.height ? MathF.Max(0f, position.width - Gui.ScrollThumbRoom) : position.width;
+        Vector2 scroll = Gui.BeginScrollView(position, scrollPosition, new Rect(0f, 0f, contentWidth, contentHeight));
+        gui.Top.GroupIndex = index;
+        return scroll;
+    }
+
+    public static void EndScrollView()
+    {
+        GuiContext gui = Context;
+        GuiContext.Frame view = gui.Top;
+        if (view.GroupIndex < 0 || view.ScrollId == 0)
+        {
+            throw new InvalidOperationException("Immediate GUI: GuiLayout.EndScrollView without GuiLayout.BeginScrollView.");
+        }
+
+        Gui.EndScrollViewFrame();
+        gui.EndGroup(view.GroupIndex, view.LayoutUsed);
     }
 }

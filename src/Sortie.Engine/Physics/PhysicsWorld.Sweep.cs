@@ -14,11 +14,17 @@ public sealed partial class PhysicsWorld
     private BodyLink? _sweeping;
     private DynamicTree.SweepCastFilterPre? _sweepPre;
 
+    // What the sphere already touches is held by its ordinary contact: only what lies further along its path
+    // needs predicting. A sphere rolling on the ground thus leaves continuous detection off, and one touching
+    // the ground on its way to a wall still finds the wall.
+    private static readonly DynamicTree.SweepCastFilterPost SweepSkipsTouching = static hit => hit.Lambda > 0f;
+
     /// <summary>
     /// Fast projectiles: a dynamic solid sphere that would move further than half its radius in a sub-step
-    /// is swept along its path over the coming step; if it would meet something solid, the library's
-    /// continuous detection is switched on and finds the contact before the sphere passes. A bullet thus
-    /// neither crosses a thin wall nor a soldier, and continuous detection costs nothing in open air.
+    /// is swept along its path over the coming step; if it would meet something solid that it does not touch
+    /// yet, the library's continuous detection is switched on and finds the contact before the sphere passes.
+    /// A bullet thus neither crosses a thin wall nor a soldier, and continuous detection costs nothing in open
+    /// air or along the ground.
     /// </summary>
     private void SweepFastBodies(float step)
     {
@@ -41,7 +47,7 @@ public sealed partial class PhysicsWorld
                 JVector centre = sphere.Shape!.WorldBoundingBox.Center;
                 _sweeping = link;
                 JVector travel = velocity * step;
-                aboutToHit = _world.DynamicTree.SweepCastSphere(radius, centre, travel, 1f, _sweepPre, null, out _, out _, out _, out _, out _);
+                aboutToHit = _world.DynamicTree.SweepCastSphere(radius, centre, travel, 1f, _sweepPre, SweepSkipsTouching, out _, out _, out _, out _, out _);
                 _sweeping = null;
             }
 

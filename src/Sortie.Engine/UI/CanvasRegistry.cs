@@ -160,5 +160,13 @@ public sealed class CanvasRegistry
         {
             PlaceTopDown(child);
         }
+
+        // Once the content and the viewport have their sizes for this refresh, a list that shrank or a
+        // viewport that grew can no longer leave a gap.
+        ScrollRect? scroll = o.GetComponent<ScrollRect>();
+        if (scroll is not null && scroll.IsLive)
+        {
+            scroll.KeepContentInView();
+        }
     }
 }

@@ -14,7 +14,8 @@ public enum MovementType
 
 /// <summary>
 /// A scroll view: dragging or the wheel moves <see cref="content"/> inside the viewport, which clips what
-/// is drawn and what the pointer can hit. As a drag handler it takes the drags of children that do not
+/// is drawn and what the pointer can hit. Clamped content is kept against the viewport's edges at every
+/// layout refresh too, so a list that shrinks (or a viewport that grows) never shows an empty view. As a drag handler it takes the drags of children that do not
 /// handle drags themselves: a press on a button in the list becomes a scroll once the pointer has moved
 /// 10 px, and the button then loses its click.
 /// </summary>
@@ -118,6 +119,15 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         }
 
         MoveContentTo(content.anchoredPosition + delta * scrollSensitivity);
+    }
+
+    /// <summary>With clamped movement, moves the content back against the edge it has left a gap at (the layout refresh calls this).</summary>
+    internal void KeepContentInView()
+    {
+        if (movementType == MovementType.Clamped && IsAlive(content))
+        {
+            MoveContentTo(content.anchoredPosition);
+        }
     }
 
     private void MoveContentTo(Vector2 position)

@@ -149,6 +149,7 @@ public class LanguageLoader : Behaviour
             return false;
         }
 
+        Host.Log.Info($"LanguageLoader: {PrefLang} loaded ({dicts.Count} pages, {dicts.Values.Sum(p => p.Count)} words).");
         return true;
     }
 }

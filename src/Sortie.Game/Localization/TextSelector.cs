@@ -8,7 +8,7 @@ namespace Sortie.Game.Localization;
 /// its first write (so selectors are told in the order of their first frames), stays registered while
 /// inactive, and unregisters when destroyed. Without a shared loader it neither writes nor registers.
 /// </summary>
-public abstract class TextSelector : Behaviour, ILanguageEventListener
+public abstract class TextSelector : Behaviour, ILanguageEventListener, IDictionaryWordUser
 {
     public string page = "";
     public string field = "";
@@ -35,6 +35,11 @@ public abstract class TextSelector : Behaviour, ILanguageEventListener
     protected override void OnDestroy() => Loader?.RemoveLanguageEventListener(this);
 
     public void DoEvent() => WriteWord();
+
+    public IEnumerable<WordUse> WordsUsed() => [new WordUse(PageNamed(), field, nameof(field))];
+
+    /// <summary>The page as the settings name it now, without logging anything.</summary>
+    protected virtual string PageNamed() => page;
 
     /// <summary>Looks the word up through <see cref="Loader"/> and writes it into the selector's element.</summary>
     protected abstract void WriteWord();

@@ -13,7 +13,7 @@ public class WordSelector : TextSelector
     public InputField? inputField;
 
     /// <summary>The page to look the word up in; null (after logging why) when there is none.</summary>
-    protected virtual string? PageToRead() => page;
+    protected virtual string? PageToRead() => PageNamed();
 
     protected override void WriteWord()
     {

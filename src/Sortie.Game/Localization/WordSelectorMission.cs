@@ -23,7 +23,11 @@ public class WordSelectorMission : WordSelector
             return null;
         }
 
-        page = page.Replace(MISSION_PLACEHOLDER, missionNumberScript.missionNumber.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        page = PageNamed();
         return page;
     }
+
+    protected override string PageNamed() => IsAlive(missionNumberScript)
+        ? page.Replace(MISSION_PLACEHOLDER, missionNumberScript.missionNumber.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+        : page;
 }

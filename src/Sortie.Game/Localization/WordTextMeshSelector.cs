@@ -7,7 +7,7 @@ public class WordTextMeshSelector : TextSelector
 {
     protected override void WriteWord()
     {
-        string? word = LookUp(page);
+        string? word = LookUp(PageNamed());
         if (GetComponent<TextMesh>() is { } mesh)
         {
             mesh.text = word ?? "";

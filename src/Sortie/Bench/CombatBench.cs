@@ -97,7 +97,8 @@ internal sealed class CombatBench : IBenchScenario
         return (seconds / wall, (double)bytes / frames);
     }
 
-    private static int Standing(GameHost host)
+    /// <summary>Soldiers of the scene still on their feet.</summary>
+    internal static int Standing(GameHost host)
     {
         int standing = 0;
         foreach (CharacterScript c in host.Objects.FindComponents<CharacterScript>())

@@ -12,6 +12,7 @@ public sealed record OptionSpec(string Name, string? Value, string Help)
     public static readonly OptionSpec DataDir = new("data-dir", "DIR", "the folder of the saved progress (default: $SORTIE_DATA_DIR, or the user's data folder)");
     public static readonly OptionSpec Scene = new("scene", "NAME", "the scene to open (a name of the build list, or Showcase)");
     public static readonly OptionSpec Seed = new("seed", "N", "the seed of the game's random numbers (default 0)");
+    public static readonly OptionSpec Language = new("language", "EN|IT", "the language to play in, remembered like the in-game switch (default: the one chosen last, else the system's)");
 
     public string Text => Value is null ? $"--{Name}" : $"--{Name} {Value}";
 }

@@ -1,9 +1,10 @@
 using Sortie.Engine.Content;
-using Sortie.Engine.Diagnostics;
 using Sortie.Engine.Hosting;
+using Sortie.Engine.Platform;
 using Sortie.Engine.Preferences;
 using Sortie.Engine.Scenes;
 using Sortie.Engine.Timing;
+using Sortie.Game.Localization;
 using Sortie.Game.Scene;
 
 namespace Sortie.Commands;
@@ -12,29 +13,32 @@ namespace Sortie.Commands;
 /// What every command that plays the game shares: the content folder (with the sound loader), the scenes it
 /// can open (the content's build list, then the renderer's built-in "Showcase"), the player's preference
 /// store in the data folder, and a host whose log goes to the error stream. The store opens before the host
-/// exists; what it reports meanwhile joins the host's log once there is one.
+/// exists; what it reports meanwhile joins the host's log, and its notices the screen, once there is one.
 /// </summary>
 internal sealed class GameSetup
 {
     public const string ShowcaseScene = "Showcase";
 
-    private readonly List<LogEntry> _early = [];
+    private readonly List<PreferenceReport> _early = [];
     private readonly TextWriter _error;
     private readonly SqlitePreferenceStore _store;
+    private readonly string? _language;
     private GameHost? _host;
 
-    private GameSetup(ContentFolder content, string dataFolder, TextWriter error)
+    private GameSetup(ContentFolder content, string dataFolder, string? language, TextWriter error)
     {
         Content = content;
+        DataFolder = dataFolder;
         Scenes = new ShowcaseAppended(content.Scenes);
         _error = error;
-        _store = new SqlitePreferenceStore(
-            Path.Combine(dataFolder, PreferenceLocation.FileName),
-            m => Report(LogLevel.Warning, m),
-            m => Report(LogLevel.Error, m));
+        _language = language;
+        _store = new SqlitePreferenceStore(Path.Combine(dataFolder, PreferenceLocation.FileName), Report);
     }
 
     public ContentFolder Content { get; }
+
+    /// <summary>The player's data folder: the preference store and the screenshots folder live there.</summary>
+    public string DataFolder { get; }
 
     /// <summary>Every scene a command can open: the build list, then "Showcase".</summary>
     public ISceneSource Scenes { get; }
@@ -42,17 +46,32 @@ internal sealed class GameSetup
     /// <summary>Opens the content and the data folder named by the options; null (with the reason written) when either can't be found.</summary>
     public static GameSetup? Open(Options options, TextWriter error)
     {
+        string? language = Language(options);
         try
         {
             ContentFolder content = OpenContent(options);
             string dataFolder = PreferenceLocation.ResolveFolder(options.Get("data-dir"), Environment.GetEnvironmentVariable);
-            return new GameSetup(content, dataFolder, error);
+            return new GameSetup(content, dataFolder, language, error);
         }
         catch (Exception ex) when (ex is ContentException or InvalidOperationException)
         {
             error.WriteLine(ex.Message);
             return null;
         }
+    }
+
+    /// <summary>The code of --language (EN or IT, any case), upper case; null when the option is not given.</summary>
+    private static string? Language(Options options)
+    {
+        if (!options.Has("language"))
+        {
+            return null;
+        }
+
+        string code = options.Require("language").ToUpperInvariant();
+        return code is LanguageLoader.ENGLISH or LanguageLoader.ITALIAN
+            ? code
+            : throw new CommandLineException($"--language is {LanguageLoader.ENGLISH} or {LanguageLoader.ITALIAN}, not '{code}'");
     }
 
     /// <summary>The content folder named by --content, the environment, or found from here; every component the game defines can be placed.</summary>
@@ -100,9 +119,17 @@ internal sealed class GameSetup
         return -1;
     }
 
-    /// <summary>The game host on this setup's store; a null clock gives the headless manual clock.</summary>
+    /// <summary>
+    /// The game host on this setup's store; a null clock gives the headless manual clock. A --language is
+    /// chosen in the store first, as the in-game switch would, so it is remembered.
+    /// </summary>
     public GameHost CreateHost(ISceneSource scenes, int seed, IClock? clock = null)
     {
+        if (_language is not null)
+        {
+            _store.SetString(LanguageLoader.LANGUAGE_KEY, _language);
+        }
+
         _host = new GameHost(new GameHostOptions
         {
             Seed = seed,
@@ -112,24 +139,33 @@ internal sealed class GameSetup
             Preferences = _store,
         });
         _host.Log.AddSink(e => _error.WriteLine($"{e.Level.ToString().ToLowerInvariant()}: {e.Message}"));
-        foreach (LogEntry e in _early)
+        foreach (PreferenceReport report in _early)
         {
-            _host.Log.Write(e.Level, e.Message);
+            Tell(_host, report);
         }
 
         _early.Clear();
         return _host;
     }
 
-    private void Report(LogLevel level, string message)
+    private void Report(PreferenceReport report)
     {
         if (_host is null)
         {
-            _early.Add(new LogEntry(level, message));
+            _early.Add(report);
         }
         else
         {
-            _host.Log.Write(level, message);
+            Tell(_host, report);
+        }
+    }
+
+    private static void Tell(GameHost host, PreferenceReport report)
+    {
+        host.Log.Write(report.Level, report.Message);
+        if (report.Notice is { } notice)
+        {
+            Notices.Of(host).Post(notice);
         }
     }
 

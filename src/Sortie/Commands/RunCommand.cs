@@ -7,7 +7,7 @@ using Sortie.Engine.Objects;
 namespace Sortie.Commands;
 
 /// <summary>
-/// "run --headless [--scene NAME] [--seconds S] [--seed N] [--data-dir DIR] [--content DIR]": plays a scene
+/// "run --headless [--scene NAME] [--seconds S] [--seed N] [--data-dir DIR] [--content DIR] [--language EN|IT]": plays a scene
 /// without a window at 60 frames a second, then saves and prints one summary line. Log lines go to the
 /// error stream; the exit code is 1 when an error was logged, 2 for a bad command line or content folder.
 /// The line ends with a digest of where every object ended up: the same scene, length and seed give the
@@ -26,6 +26,7 @@ internal static class RunCommand
             new OptionSpec("seconds", "S", "simulated seconds to play, up to ten days (default 5)"),
             OptionSpec.Seed,
             OptionSpec.DataDir,
+            OptionSpec.Language,
             OptionSpec.Content,
         ],
         Run));

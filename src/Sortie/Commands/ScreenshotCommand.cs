@@ -22,6 +22,7 @@ internal static class ScreenshotCommand
             new OptionSpec("debug-overlay", null, "show the navigation mesh and colliders"),
             OptionSpec.Seed,
             OptionSpec.DataDir,
+            OptionSpec.Language,
             OptionSpec.Content,
         ],
         Run));

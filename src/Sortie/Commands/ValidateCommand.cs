@@ -1,16 +1,18 @@
 using Sortie.Engine.Content;
+using Sortie.Game.Localization;
 
 namespace Sortie.Commands;
 
 /// <summary>
-/// "validate [--content DIR]": checks the build list, every scene in it and every template and
-/// mixer under Resources; lists every problem on the error stream and exits 1 if there is any.
+/// "validate [--content DIR]": checks the build list, every scene in it, every template and mixer under
+/// Resources and the dictionaries (each readable, holding every word a scene, a template or the code names,
+/// and both holding the same words); lists every problem on the error stream and exits 1 if there is any.
 /// </summary>
 internal static class ValidateCommand
 {
     public static void Register() => CommandLine.Add(new CommandSpec(
         "validate",
-        "check the build list, every scene and every template, and list every error",
+        "check the build list, every scene and template and the dictionaries, and list every error",
         [OptionSpec.Content],
         Run));
 
@@ -27,13 +29,15 @@ internal static class ValidateCommand
             return 2;
         }
 
-        ContentReport report = content.Validate();
-        foreach (ContentError e in report.Errors)
+        var words = new DictionaryCheck(content.Resources);
+        ContentReport report = content.Validate(words.Inspect);
+        IReadOnlyList<ContentError> errors = [.. report.Errors, .. words.Finish()];
+        foreach (ContentError e in errors)
         {
             error.WriteLine(e);
         }
 
-        output.WriteLine($"validate: {report.SceneCount} scenes, {report.TemplateCount} templates, {report.MixerCount} mixers, {report.Errors.Count} errors");
-        return report.Errors.Count > 0 ? 1 : 0;
+        output.WriteLine($"validate: {report.SceneCount} scenes, {report.TemplateCount} templates, {report.MixerCount} mixers, {DictionaryCheck.Languages.Count} dictionaries, {errors.Count} errors");
+        return errors.Count > 0 ? 1 : 0;
     }
 }

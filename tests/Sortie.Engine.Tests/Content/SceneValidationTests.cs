@@ -196,4 +196,24 @@ public class SceneValidationTests
         Assert.True(host.Log.Contains(LogLevel.Error, $"{content.Shown("scenes/Ghost.scene.json")}: file not found"));
         Assert.Equal([$"{content.Shown("scenes/Ghost.scene.json")}: file not found"], folder.Validate().Errors.Select(e => e.ToString()));
     }
+    [Fact]
+    public void Validate_shows_each_tree_built_without_errors_to_the_inspector_before_discarding_it()
+    {
+        using var content = new ContentFixture();
+        content.Scenes("Test", "Broken").Scene("Test", """{ "objects": [{ "name": "A", "children": [{ "name": "B" }] }, { "template": "Props/Good" }] }""")
+            .Scene("Broken", """{ "objects": [{ "name": "C", "components": { "Gun": { "damage": "high" } } }] }""")
+            .Template("Props/Good", """{ "components": { "Gun": {} } }""")
+            .Template("Props/Bad", """{ "components": { "Gun": { "damage": "high" } } }""");
+        var seen = new List<string>();
+
+        content.Open().Validate(built => seen.Add(
+            $"{built.File} {(built.IsTemplate ? "template" : "scene")}: {string.Join(", ", built.Roots.Select(r => r.Name + (r.GetComponentInChildren<Gun>(includeInactive: true) is null ? "" : " with a gun")))}"));
+
+        Assert.Equal(
+            [
+                $"{content.Shown("Resources/Props/Good.template.json")} template: Good with a gun",
+                $"{content.Shown(SceneFile)} scene: A, Good with a gun",
+            ],
+            seen);
+    }
 }

@@ -59,6 +59,23 @@ public class CollisionTests
         Assert.Null(journal.Count > 0 ? bullet.SceneObject.GetComponent<ContactRecorder>()!.collisions[0].rigidbody : null);
     }
 
+    [Theory]
+    [InlineData(40f)]
+    [InlineData(200f)]
+    public void A_fast_sphere_skimming_the_floor_does_not_pass_a_thin_wall(float speed)
+    {
+        var journal = new List<string>();
+        using var host = TestGame.Create();
+        host.Add<BoxCollider>("Floor", new Vector3(0f, -0.5f, 0f), setup: c => c.size = new Vector3(20f, 1f, 20f));
+        host.Add<BoxCollider>("Wall", new Vector3(0f, 0.5f, 0f), journal: journal, setup: c => c.size = new Vector3(0.2f, 1f, 3f));
+        SphereCollider bullet = Fire(host, new Vector3(-3f, 0.049f, 0f), new Vector3(speed, 0f, 0f), journal);
+
+        host.Frames(60);
+
+        Assert.True(bullet.Transform.Position.x < -0.1f, $"the sphere went through, at {bullet.Transform.Position}");
+        Assert.Equal(["Wall.Collision(Bullet)", "Bullet.Collision(Wall)"], journal.Where(line => line.Contains("Wall")));
+    }
+
     [Fact]
     public void A_dropped_box_lands_on_the_floor_and_the_floor_hears_it_from_above()
     {

@@ -108,4 +108,23 @@ public class ScrollViewTests
         Assert.Equal(-200f, list.Content.anchoredPosition.y, 3);
         Assert.Equal(0.5f, list.Scroll.verticalNormalizedPosition, 3);
     }
+
+    [Theory]
+    [InlineData("the list shrinks below the view", 0f, 250f, 200f, -50f)]
+    [InlineData("the list shrinks but still fills the view", 0f, 450f, 200f, -250f)]
+    [InlineData("the viewport grows", 0f, 600f, 500f, -100f)]
+    [InlineData("the list scrolled to its bottom shrinks and still fills the view", 1f, 300f, 200f, 0f)]
+    public void A_clamped_list_keeps_the_view_filled_when_the_content_or_the_viewport_changes_size(
+        string scenario, float scrolledTo, float contentHeight, float viewportHeight, float expectedY)
+    {
+        using var list = new List();
+        list.Scroll.verticalNormalizedPosition = 1f - scrolledTo;
+        list.Ui.Frames();
+
+        list.Content.sizeDelta = new Vector2(200f, contentHeight);
+        list.Scroll.viewRect.sizeDelta = new Vector2(200f, viewportHeight);
+        list.Ui.Frames();
+
+        Assert.True(MathF.Abs(expectedY - list.Content.anchoredPosition.y) < 0.01f, $"{scenario}: content at {list.Content.anchoredPosition.y}");
+    }
 }

@@ -222,4 +222,16 @@ public class TextSelectorTests
         Assert.Equal(1, rig.Store.SaveCount);
         Assert.Equal(shown, label.text);
     }
+    [Fact]
+    public void Without_a_loader_the_language_controls_are_errors_and_change_nothing()
+    {
+        using var rig = new LanguageRig();
+        SceneObject o = rig.Host.CreateObject("Controls");
+        o.AddComponent<LanguageChangeScript>();
+        rig.Frames();
+        o.AddComponent<LanguageSwitchScript>().SetLanguage("IT");
+
+        Assert.Equal(2, rig.Errors.Count());
+        Assert.Empty(rig.Store.Journal);
+    }
 }

@@ -122,15 +122,17 @@ public sealed partial class HeadlessCommandTests : IDisposable
     {
         (int exit, string output, string errors) = Sortie("validate", "--content", ShippedContent);
         Assert.True(exit == 0, errors);
-        Assert.Matches(@"^validate: \d+ scenes, \d+ templates, \d+ mixers, 0 errors", output);
+        Assert.Matches(@"^validate: \d+ scenes, \d+ templates, \d+ mixers, 2 dictionaries, 0 errors", output);
 
         (exit, output, errors) = Sortie("validate", "--content", BrokenContent());
         Assert.Equal(1, exit);
-        Assert.Equal("validate: 1 scenes, 0 templates, 0 mixers, 2 errors", output.Trim());
+        Assert.Equal("validate: 1 scenes, 0 templates, 0 mixers, 2 dictionaries, 4 errors", output.Trim());
         string[] lines = errors.Trim().Split('\n');
-        Assert.Equal(2, lines.Length);
+        Assert.Equal(4, lines.Length);
         Assert.EndsWith("Broken.scene.json: Spawner/InstantiateScript.rateSc: unknown field (did you mean 'rateSec'?)", lines[0].TrimEnd(), StringComparison.Ordinal);
         Assert.EndsWith("Broken.scene.json: Spawner/InstantiateScript.objectsToInstatiate[0]: unknown template 'Props/Nope'", lines[1].TrimEnd(), StringComparison.Ordinal);
+        Assert.EndsWith("Languages/EN.xml: no dictionary: the game needs the text resource 'Languages/EN'", lines[2].TrimEnd(), StringComparison.Ordinal);
+        Assert.EndsWith("Languages/IT.xml: no dictionary: the game needs the text resource 'Languages/IT'", lines[3].TrimEnd(), StringComparison.Ordinal);
     }
 
     [Fact]
