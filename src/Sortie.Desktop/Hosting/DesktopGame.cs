@@ -188,7 +188,8 @@ public sealed class DesktopGame : IDisposable
 
     private void HandleWindowKeys()
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)
+            || _keys.WentDown(KeyboardKey.LeftAlt) || _keys.WentDown(KeyboardKey.RightAlt);
         if (_keys.WentDown(KeyboardKey.F11) || (alt && _keys.WentDown(KeyboardKey.Enter)))
         {
             ToggleFullscreen();
