@@ -71,6 +71,10 @@ internal sealed class FieldReader(GameHost host, ContentFile file, ComponentCata
             }
 
             field.SetValue(target, value);
+            if (target is IFieldRules rules && rules.CheckField(field.Name) is { } problem)
+            {
+                file.Error(where, problem);
+            }
         }
     }
 
