@@ -1,5 +1,6 @@
 using Sortie.Engine.Events;
 using Sortie.Game.Characters;
+using Sortie.Game.Missions;
 using Sortie.Game.Combat;
 
 namespace Sortie.Game.Tests.Vocabulary;
@@ -12,7 +13,7 @@ public class WiredEventTypeTests
         { typeof(WeaponChangeEvent), typeof(WeaponScript) },
         { typeof(ChangeWeaponTakeEvent), typeof(int) },
         { typeof(ChangeWeaponInvalidTakeEvent), null },
-        { typeof(MedalTakeEvent), typeof(MedalType) },
+        { typeof(MedalTakeEvent), typeof(MedalScript.MedalType) },
         { typeof(MedicBoxTakeEvent), typeof(int) },
         { typeof(MedicBoxInvalidTakeEvent), null },
         { typeof(ExperienceTakeEvent), typeof(int) },
