@@ -1,7 +1,7 @@
 using Sortie.Engine.Events;
 using Sortie.Game.Characters;
-using Sortie.Game.Missions;
 using Sortie.Game.Combat;
+using Sortie.Game.Missions;
 
 namespace Sortie.Game.Tests.Vocabulary;
 
