@@ -5,10 +5,10 @@ using Sortie.Game.Missions;
 namespace Sortie.Game.Achievements;
 
 /// <summary>
-/// The achievements a mission decides: medals as they are taken, and, when the mission is complete
-/// (<see cref="OnMissionComplete"/>, wired from the mission's end), the first completed mission, all three
-/// medals, no health lost, under half the time, and every mission of the campaign. Positions of -1 leave an
-/// achievement out.
+/// The achievements a mission decides: medals as they are taken, the restarts its scene counter reports,
+/// and, when the mission is complete (<see cref="OnMissionComplete"/>, wired from the mission's end), the
+/// first completed mission, all three medals, no health lost, under half the time, and every mission of the
+/// campaign. Positions of -1 leave an achievement out.
 /// </summary>
 public sealed class MissionAchievementsScript : Behaviour
 {
@@ -20,6 +20,11 @@ public sealed class MissionAchievementsScript : Behaviour
 
     /// <summary>The player's soldier; the one with the player's agent when left empty.</summary>
     public CharacterScript? player;
+
+    /// <summary>The scene's restart counter: its event (every few restarts of a mission) obtains <see cref="restartsAchievement"/>.</summary>
+    public SceneStatsScript? sceneStats;
+
+    public int restartsAchievement = -1;
 
     /// <summary>Advanced by one for each medal taken (first medal, medal collector).</summary>
     public List<int> medalAchievements = [];
@@ -44,6 +49,23 @@ public sealed class MissionAchievementsScript : Behaviour
     private int _lowestHealth;
     private bool _healthLost;
     private float _timeAllowed;
+
+    // Listened to from code, beside whatever the level wires to the counter: the level's list stays its own.
+    protected override void OnCreate()
+    {
+        if (IsAlive(sceneStats))
+        {
+            sceneStats.sceneStatsEvent.AddListener(OnRestartsCounted);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (IsAlive(sceneStats))
+        {
+            sceneStats.sceneStatsEvent.RemoveListener(OnRestartsCounted);
+        }
+    }
 
     protected override void OnStart()
     {
@@ -86,6 +108,8 @@ public sealed class MissionAchievementsScript : Behaviour
         Obtain(fastAchievement, IsAlive(timer) && _timeAllowed > 0f && timer.timeSec > _timeAllowed * 0.5f);
         Obtain(campaignAchievement, CampaignCompleteWithThisRun());
     }
+
+    private void OnRestartsCounted(string counter) => Obtain(restartsAchievement, true);
 
     // The mission's own completion is written after this runs, so this run counts for its scene whatever the store says.
     private bool CampaignCompleteWithThisRun()

@@ -90,7 +90,7 @@ public sealed class MissionOutcomeTests
 
         Assert.True(Immortality(run).SceneObject.ActiveSelf, "the third restart shows the immortality pickup");
         Assert.DoesNotContain(KeysWritten(store), k => !k.StartsWith("PLAYER_CH_", StringComparison.Ordinal));
-        Assert.Equal(["QivAchievements_progress_20", "QivAchievements_isObtained_20"], AchievementKeysWritten(store));
+        Assert.Equal(["QivAchievements_isObtained_20"], AchievementKeysWritten(store));
 
         Walk(run, "Immortality Pickup");
         Assert.True(Find<SceneObject>(run, "Mission/UICanvas/Immortality").ActiveSelf);
@@ -117,7 +117,7 @@ public sealed class MissionOutcomeTests
         Assert.Equal("00:00:00", Component<Text>(run, "Mission/UICanvas/Timer/Label").text);
         run.Seconds(2);
         Assert.Empty(KeysWritten(store));
-        Assert.Equal(["QivAchievements_progress_20"], AchievementKeysWritten(store));
+        Assert.Empty(AchievementKeysWritten(store));
 
         // Menu goes to the game's first scene, the sandbox itself.
         Component<Button>(run, "Mission/Fail Canvas/Fail Screen/Box/Menu").Press();
