@@ -116,7 +116,7 @@ public sealed class MissionOutcomeTests
         run.Seconds(2);
         Assert.Empty(KeysWritten(store));
 
-        // Menu goes to the game's first scene, the sandbox itself.
+        // Menu goes to the game's first scene, the main menu.
         Component<Button>(run, "Mission/Fail Canvas/Fail Screen/Box/Menu").Press();
         run.Seconds(0.5);
         Assert.Equal(2, run.Host.Scenes.LoadCount);

@@ -111,7 +111,7 @@ public sealed class CommandLineTests : IDisposable
 
         (exit, _, errors) = Sortie("run", "--headless", "--content", ShippedContent, "--data-dir", data, "--scene", "Nowhere");
         Assert.Equal(2, exit);
-        Assert.Contains("the scenes are SandboxMission, SoundLibrary, Toolbox, Sample, CombatSandbox, Stress, CharacterCardScene, Showcase", errors, StringComparison.Ordinal);
+        Assert.Contains("the scenes are MainMenu, Campaign_1_Scene, Mission_1_1_Scene, SoundLibrary, Toolbox, Sample, CombatSandbox, Stress, CharacterCardScene, Showcase", errors, StringComparison.Ordinal);
     }
 
     public void Dispose()

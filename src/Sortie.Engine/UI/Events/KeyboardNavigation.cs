@@ -89,8 +89,18 @@ internal sealed class KeyboardNavigation(GameHost host, EventSystem events)
         });
     }
 
-    /// <summary>The control closest to <paramref name="from"/> in <paramref name="direction"/>, sideways distance counting double.</summary>
+    /// <summary>
+    /// The control closest to <paramref name="from"/> within 45 degrees of <paramref name="direction"/>,
+    /// sideways distance counting double. Up and down look wider (about 63 degrees) when nothing is that
+    /// close to straight on, as rows of buttons are often narrower or wider than the row above them.
+    /// </summary>
     private Selectable? Nearest(Selectable from, Vector2 direction)
+    {
+        return Nearest(from, direction, maxSideways: 1f)
+            ?? (direction.y != 0f ? Nearest(from, direction, maxSideways: 2f) : null);
+    }
+
+    private Selectable? Nearest(Selectable from, Vector2 direction, float maxSideways)
     {
         Vector2 origin = Middle(from);
         Selectable? best = null;
@@ -99,12 +109,12 @@ internal sealed class KeyboardNavigation(GameHost host, EventSystem events)
         {
             Vector2 offset = Middle(s) - origin;
             float along = Vector2.Dot(offset, direction);
-            if (ReferenceEquals(s, from) || along <= 1f)
+            float sideways = MathF.Abs((offset.x * direction.y) - (offset.y * direction.x));
+            if (ReferenceEquals(s, from) || along <= 1f || sideways > maxSideways * along)
             {
                 continue;
             }
 
-            float sideways = MathF.Abs((offset.x * direction.y) - (offset.y * direction.x));
             float score = along + (2f * sideways);
             if (score < bestScore)
             {
