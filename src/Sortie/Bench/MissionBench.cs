@@ -19,7 +19,7 @@ namespace Sortie.Bench;
 /// </summary>
 internal sealed class MissionBench : IBenchScenario
 {
-    private const string Scene = "Mission_1_1_Scene";
+    private const string Scene = "SandboxMission";
     private const double FrameSeconds = 1.0 / 60.0;
     private const int WarmUpFrames = 60 * 60;
     private const int MeasuredFrames = 60 * 60;

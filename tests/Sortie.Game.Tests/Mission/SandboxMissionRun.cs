@@ -16,7 +16,7 @@ namespace Sortie.Game.Tests.Mission;
 /// </summary>
 internal sealed class SandboxMissionRun : IDisposable
 {
-    public const string SCENE = "Mission_1_1_Scene";
+    public const string SCENE = "SandboxMission";
 
     private const double FrameSeconds = 1.0 / 60.0;
 
