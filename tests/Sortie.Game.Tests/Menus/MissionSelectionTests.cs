@@ -51,7 +51,7 @@ public sealed class MissionSelectionTests
     public void A_coming_soon_button_says_so_is_locked_and_ignores_presses()
     {
         using var run = new MenuRun(new MemoryPreferenceStore(), "Campaign_1_Scene");
-        const string soon = $"{List}/Mission 3";
+        const string soon = $"{List}/Mission 4";
 
         Assert.Equal("Coming soon", run.Text($"{soon}/Medals Left"));
         Assert.True(run.Find($"{soon}/Padlock").ActiveSelf);
