@@ -76,6 +76,40 @@ public class CollisionTests
         Assert.Equal(["Wall.Collision(Bullet)", "Bullet.Collision(Wall)"], journal.Where(line => line.Contains("Wall")));
     }
 
+    /// <summary>
+    /// Fast spheres that slow down as they close in (drag) on a wall or a soldier: however slowly they arrive, the
+    /// contact begins once, though continuous detection goes off around it.
+    /// </summary>
+    [Theory]
+    [InlineData(8f, 0f, false)]
+    [InlineData(8f, 2f, false)]
+    [InlineData(30f, 8f, false)]
+    [InlineData(200f, 60f, false)]
+    [InlineData(15f, 4f, true)]
+    [InlineData(60f, 18f, true)]
+    [InlineData(120f, 0f, true)]
+    public void A_sphere_that_slows_as_it_closes_in_hears_the_contact_begin_once(float speed, float drag, bool soldier)
+    {
+        var journal = new List<string>();
+        using var host = TestGame.Create();
+        if (soldier)
+        {
+            host.Add<CapsuleCollider>("Target", new Vector3(0f, 0f, 0.25f), Kind.Kinematic, journal: journal,
+                setup: c => { c.radius = 0.3f; c.height = 1.8f; c.center = new Vector3(0f, 0.9f, 0f); });
+        }
+        else
+        {
+            host.Add<BoxCollider>("Target", new Vector3(0f, 1f, 0f), journal: journal, setup: c => c.size = new Vector3(0.2f, 2f, 3f));
+        }
+
+        SphereCollider bullet = Fire(host, new Vector3(-3f, 0.3f, 0f), new Vector3(speed, 0f, 0f), journal);
+        bullet.Rb().drag = drag;
+
+        host.Frames(150);
+
+        Assert.Equal(["Target.Collision(Bullet)", "Bullet.Collision(Target)"], journal);
+    }
+
     [Fact]
     public void A_dropped_box_lands_on_the_floor_and_the_floor_hears_it_from_above()
     {
