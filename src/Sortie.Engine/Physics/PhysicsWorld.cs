@@ -43,6 +43,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
         ArgumentNullException.ThrowIfNull(host);
         _world = new World { Gravity = new JVector(0f, -9.81f, 0f), SubstepCount = 1, SolveMode = SolveMode.Deterministic };
         _world.BroadPhaseFilter = new TriggersMakeNoContacts();
+
+        // Two passes of continuous detection per sub-step: the second catches the wall a sphere turns into off
+        // the first (a corner, which one pass lets it leave); the library's default of four cost a tenth of a
+        // step more in the physics bench.
+        _world.CcdIterations = 2;
         var delivery = new MessageDelivery(host);
         _triggers = new TriggerTracker(delivery);
         _collisions = new CollisionTracker(delivery, id => _colliderOfShape.GetValueOrDefault(id));
