@@ -434,7 +434,14 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
     /// <summary>Triggers never push: their pairs are found by the per-step query instead.</summary>
     private sealed class TriggersMakeNoContacts : IBroadPhaseFilter
     {
+        // Asked for every nearby pair at every sub-step. Most pairs have no dynamic body (a soldier passing a crate)
+        // and the library drops them right after this, so only the others have their colliders looked up.
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-            OwnedShapes.OwnerOf(proxyA) is not { SimulatedAsTrigger: true } && OwnedShapes.OwnerOf(proxyB) is not { SimulatedAsTrigger: true };
+            !EitherIsDynamic(proxyA, proxyB) ||
+            (OwnedShapes.OwnerOf(proxyA) is not { SimulatedAsTrigger: true } && OwnedShapes.OwnerOf(proxyB) is not { SimulatedAsTrigger: true });
+
+        private static bool EitherIsDynamic(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+            proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b ||
+            a.RigidBody.MotionType == MotionType.Dynamic || b.RigidBody.MotionType == MotionType.Dynamic;
     }
 }
