@@ -18,6 +18,7 @@ namespace Sortie.Desktop.Hosting;
 /// the host once per displayed frame with the real time since the last one, the same way the headless runner
 /// steps it with a manual clock. Closing the window asks the host to quit, then shuts it down cleanly
 /// (which flushes the preference store). Escape never closes the window: the game decides what it does.
+/// F12 saves the frame, without the notices over it, into the screenshots folder and says where.
 /// </summary>
 public sealed class DesktopGame : IDisposable
 {
@@ -36,6 +37,7 @@ public sealed class DesktopGame : IDisposable
     private const int DefaultFrameCap = 60;
     private int _appliedFrameRate = -1;
     private bool _stopRequested;
+    private bool _screenshotRequested;
     private bool _windowOpen;
 
     /// <summary>Creates the host (through <paramref name="createHost"/>, given the real clock) but opens nothing yet.</summary>
@@ -60,6 +62,9 @@ public sealed class DesktopGame : IDisposable
     public bool DebugOverlayShown => _debug?.Visible == true;
 
     public void RequestStop() => _stopRequested = true;
+
+    /// <summary>Saves the next frame into the screenshots folder, as F12 does.</summary>
+    public void RequestScreenshot() => _screenshotRequested = true;
 
     /// <summary>Opens the window, plays until it closes, the game quits or the time runs out; returns the exit code.</summary>
     public int Run()
@@ -94,6 +99,13 @@ public sealed class DesktopGame : IDisposable
             _host.Step(delta);
             _presenter.BeginFrame();
             _overlays!.Draw();
+            if (_screenshotRequested)
+            {
+                _screenshotRequested = false;
+                SaveScreenshot();
+            }
+
+            _overlays.DrawNotices();
             frame++;
             bool timeUp = _options.Seconds is { } limit && now >= limit;
             _options.AfterFrame?.Invoke(new DesktopFrame(this, frame, now));
@@ -134,6 +146,7 @@ public sealed class DesktopGame : IDisposable
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        IgnoreRaylibFileWrites();
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, DesktopOptions.Title);
         DisplayCheck.ReleaseConnection();
@@ -144,9 +157,9 @@ public sealed class DesktopGame : IDisposable
         Screen.Of(_host).SetSize(WindowPixels.Width, WindowPixels.Height);
 
         _font = new FontAtlas(FontAtlas.DefaultPath);
-        if (!_font.IsLoaded)
+        if (_font.Problem is { } fontProblem)
         {
-            _host.Log.Warning($"The game font was not found at {FontAtlas.DefaultPath}; using the built-in font.");
+            _host.Log.Warning($"The game font can't be used ({fontProblem}); using the built-in font.");
         }
 
         _renderer = new WorldRenderer(_host, _font, new AnimatorParameterSource(), _presenter);
@@ -175,7 +188,8 @@ public sealed class DesktopGame : IDisposable
 
     private void HandleWindowKeys()
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)
+            || _keys.WentDown(KeyboardKey.LeftAlt) || _keys.WentDown(KeyboardKey.RightAlt);
         if (_keys.WentDown(KeyboardKey.F11) || (alt && _keys.WentDown(KeyboardKey.Enter)))
         {
             ToggleFullscreen();
@@ -185,7 +199,43 @@ public sealed class DesktopGame : IDisposable
         {
             _debug.Visible = !_debug.Visible;
         }
+
+        if (_keys.WentDown(KeyboardKey.F12))
+        {
+            _screenshotRequested = true;
+        }
     }
+
+    private void SaveScreenshot()
+    {
+        if (_options.Screenshots is not { } folder)
+        {
+            return;
+        }
+
+        Notices notices = Notices.Of(_host);
+        try
+        {
+            string file = folder.Add(ScreenCapture.EncodePng());
+            _host.Log.Info($"Screenshot saved to {file}");
+            notices.Post($"Screenshot saved to {file}");
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            _host.Log.Warning($"The screenshot could not be saved in {folder.Path}: {exception.Message}");
+            notices.Post($"The screenshot could not be saved in {folder.Path}.");
+        }
+    }
+
+    /// <summary>
+    /// raylib's own F12 capture writes <c>screenshotNNN.png</c> into the working folder, over any file of that
+    /// name. It is the only thing that writes through raylib's file functions here (our images are encoded in
+    /// memory), so every such write is dropped, reported to raylib as done.
+    /// </summary>
+    private static unsafe void IgnoreRaylibFileWrites() => Raylib.SetSaveFileDataCallback(&DropWrite);
+
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static unsafe CBool DropWrite(sbyte* fileName, void* data, int size) => true;
 
     private void ToggleFullscreen()
     {
@@ -236,6 +286,11 @@ public sealed class DesktopGame : IDisposable
         _renderer?.Dispose();
         _font?.Dispose();
         Raylib.CloseWindow();
+        unsafe
+        {
+            Raylib.SetSaveFileDataCallback(null);
+        }
+
         _windowOpen = false;
     }
 

@@ -19,6 +19,9 @@ public sealed record DesktopOptions
     /// <summary>Write the last frame to this PNG before closing.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Where F12 saves screenshots; null: F12 saves nothing.</summary>
+    public ScreenshotFolder? Screenshots { get; init; }
+
     /// <summary>Open the sound device (off for the bench and screenshots, which need no sound).</summary>
     public bool Audio { get; init; } = true;
 

@@ -26,7 +26,7 @@ public sealed class ScreenCapture
     }
 
     /// <summary>Writes the frame being drawn as a PNG (folders are created as needed).</summary>
-    public static unsafe void Save(string path)
+    public static void Save(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -35,11 +35,16 @@ public sealed class ScreenCapture
             Directory.CreateDirectory(folder);
         }
 
+        File.WriteAllBytes(path, EncodePng());
+    }
+
+    /// <summary>The frame being drawn as the bytes of a PNG file.</summary>
+    public static unsafe byte[] EncodePng()
+    {
         (int width, int height, byte[] rgba) = ReadSurface();
         fixed (byte* data = rgba)
         {
-            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            Raylib.ExportImage(image, path);
+            return PngEncoding.Encode(new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
         }
     }
 

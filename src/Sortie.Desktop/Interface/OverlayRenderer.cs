@@ -13,7 +13,8 @@ namespace Sortie.Desktop.Interface;
 /// <summary>
 /// What goes over everything after the frame's immediate-GUI passes: the immediate GUI's draw list (boxes,
 /// labels, buttons in their normal, hover and pressed looks, scroll thumbs, each clipped to its area), the
-/// frame-rate overlays, and the house advert with its countdown and skip button (a click on it skips).
+/// frame-rate overlays, and the house advert with its countdown and skip button (a click on it skips); then,
+/// over all of it, the platform's notices (progress that cannot be saved, where a screenshot went).
 /// </summary>
 public sealed class OverlayRenderer(GameHost host, FontAtlas font)
 {
@@ -139,6 +140,46 @@ public sealed class OverlayRenderer(GameHost host, FontAtlas font)
         if (over && Raylib.IsMouseButtonReleased(MouseButton.Left))
         {
             advert.Skip();
+        }
+    }
+
+    /// <summary>
+    /// Each live notice in a box of its own along the bottom centre, the newest lowest, fading out in its last
+    /// second. Drawn after <see cref="Draw"/>, once a screenshot has been taken, so screenshots leave them out.
+    /// </summary>
+    public void DrawNotices()
+    {
+        IReadOnlyList<Notice> live = Notices.Of(host).Live;
+        if (live.Count == 0)
+        {
+            return;
+        }
+
+        int w = Screen.Of(host).Width;
+        int h = Screen.Of(host).Height;
+        float unit = MathF.Min(w, h) / 720f;
+        float size = MathF.Max(14f, 22f * unit);
+        float padding = 12f * unit;
+        float maxTextWidth = MathF.Min(w * 0.8f, 900f * unit);
+        float bottom = h - 24f * unit;
+        double now = host.Time.RealtimeAsDouble;
+        for (int i = live.Count - 1; i >= 0; i--)
+        {
+            List<string> lines = TextLayout.Lines(live[i].Text, maxTextWidth, s => font.Measure(s, size).X);
+            float textWidth = lines.Max(line => font.Measure(line, size).X);
+            float lineHeight = size * 1.2f;
+            var box = new Rectangle((w - textWidth) / 2f - padding, bottom - lines.Count * lineHeight - 2f * padding, textWidth + 2f * padding, lines.Count * lineHeight + 2f * padding);
+            float fade = (float)Math.Clamp(Notices.ShowSeconds - (now - live[i].PostedAt), 0.0, 1.0);
+            Raylib.DrawRectangleRounded(box, 0.15f, 6, new RaylibColor(12, 16, 24, (int)(225 * fade)));
+            Raylib.DrawRectangleRoundedLinesEx(box, 0.15f, 6, 1.5f, new RaylibColor(240, 180, 40, (int)(255 * fade)));
+            float y = box.Y + padding;
+            foreach (string line in lines)
+            {
+                font.Draw(line, new NumericsVector2((w - font.Measure(line, size).X) / 2f, y), size, new RaylibColor(255, 255, 255, (int)(255 * fade)));
+                y += lineHeight;
+            }
+
+            bottom = box.Y - 8f * unit;
         }
     }
 

@@ -1,11 +1,11 @@
 using Raylib_cs;
-using Sortie.Engine.UI;
+using Sortie.Desktop.Hosting;
 using Image = Raylib_cs.Image;
 
 namespace Sortie.Desktop.Interface;
 
 /// <summary>
-/// Draws the game's image-file sprites with raylib's image functions and writes them as PNG files into the
+/// Draws the game's image-file sprites with raylib's image functions and encodes them as PNG files for the
 /// resource folder's sprite folder. They are drawn in white and greys, so an image's colour tints them.
 /// Drawing needs no window; the output is the same on every run.
 /// </summary>
@@ -29,27 +29,18 @@ public static class SpriteArt
         ("ach_chevrons", 64, 64, DrawChevrons),
     ];
 
-    /// <summary>Writes every sprite into <paramref name="resourceFolder"/>/Sprites and returns the files written.</summary>
-    public static IReadOnlyList<string> WriteAll(string resourceFolder)
+    /// <summary>Every sprite as the bytes of its PNG file, by name; the caller writes them.</summary>
+    public static IReadOnlyList<(string Name, byte[] Png)> EncodeAll()
     {
-        ArgumentNullException.ThrowIfNull(resourceFolder);
-        string folder = Path.Combine(resourceFolder, SpriteRegistry.Folder);
-        Directory.CreateDirectory(folder);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var written = new List<string>();
+        var encoded = new List<(string, byte[])>();
         foreach ((string name, int width, int height, Action<Image> draw) in All)
         {
             Image image = Raylib.GenImageColor(width, height, Clear);
             try
             {
                 draw(image);
-                string path = Path.Combine(folder, name + ".png");
-                if (!Raylib.ExportImage(image, path))
-                {
-                    throw new IOException($"Could not write {path}.");
-                }
-
-                written.Add(path);
+                encoded.Add((name, PngEncoding.Encode(image)));
             }
             finally
             {
@@ -57,7 +48,7 @@ public static class SpriteArt
             }
         }
 
-        return written;
+        return encoded;
     }
 
     /// <summary>A padlock: a shackle arch over a body with a keyhole.</summary>

@@ -48,6 +48,9 @@ public sealed class LatheMesh
         ],
         slices);
 
+    /// <summary>Outer diameter 1, inner diameter 0.7, flat at height 0, facing up.</summary>
+    public static LatheMesh Ring(int slices) => Build([new Row(0f, 0.35f, 1f, 0f), new Row(0f, 0.5f, 1f, 0f)], slices);
+
     /// <summary>Base diameter 1, height 1, centred, apex up.</summary>
     public static LatheMesh Cone(int slices)
     {

@@ -23,6 +23,7 @@ public sealed class PrimitiveMeshes : IDisposable
         _meshes[(int)MeshKind.Capsule] = Upload(LatheMesh.Capsule(3, 12));
         _meshes[(int)MeshKind.Cylinder] = Upload(LatheMesh.Cylinder(14));
         _meshes[(int)MeshKind.Cone] = Upload(LatheMesh.Cone(14));
+        _meshes[(int)MeshKind.Ring] = Upload(LatheMesh.Ring(32));
         _shapes[(int)MeshKind.None] = new ShapeData([], [], []);
         for (int i = 1; i < _meshes.Length; i++)
         {

@@ -4,7 +4,8 @@ using Sortie.Engine.UI;
 
 namespace Sortie.Engine.ImmediateGui;
 
-/// <summary>How an immediate-GUI control shows its text, and how much room it takes in an automatic layout.</summary>
+/// <summary>How an immediate-GUI control shows its text, and how much room it takes in an automatic layout. Scene files set it field by field.</summary>
+[Serializable]
 public sealed class GuiStyle
 {
     public int fontSize = 14;

@@ -85,6 +85,15 @@ public abstract class Component : EngineObject
     }
 
     /// <summary>
+    /// Called for every component of an active object, and of its descendants, after
+    /// <see cref="Transform.SetParent(Transform?, bool)"/> moved it under another parent: UI controls
+    /// re-read the canvas groups above them here.
+    /// </summary>
+    protected internal virtual void OnParentChanged()
+    {
+    }
+
+    /// <summary>
     /// Called on a freshly made clone after every serialised field has been copied and its references remapped,
     /// before any callback: components with derived runtime state rebuild it here.
     /// </summary>

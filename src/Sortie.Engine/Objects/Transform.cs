@@ -334,6 +334,28 @@ public sealed class Transform : Component
         }
 
         SceneObject.Host.Lifecycle.RefreshActivation(SceneObject);
+        if (SceneObject.ActiveInHierarchy)
+        {
+            TellParentChanged(this);
+        }
+    }
+
+    private static void TellParentChanged(Transform t)
+    {
+        Lifecycle life = t.SceneObject.Host.Lifecycle;
+        IReadOnlyList<Component> components = t.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            life.Guard(components[i], nameof(Component.OnParentChanged), static c => c.OnParentChanged());
+        }
+
+        for (int i = 0; i < t._children.Count; i++)
+        {
+            if (t._children[i].SceneObject.ActiveInHierarchy)
+            {
+                TellParentChanged(t._children[i]);
+            }
+        }
     }
 
     /// <summary>Attaches a child while building objects (no pose conversion, no activation change yet).</summary>

@@ -5,9 +5,8 @@ namespace Sortie.Engine.Preferences;
 /// fresh store can start in its place while the old data stays on disk for whoever wants to recover it.
 /// </summary>
 /// <remarks>
-/// By the time the damage is found SQLite has already opened the file, and on closing it may fold a valid
-/// WAL into the main file or drop one that holds no frames; either way nothing readable is lost, and
-/// whatever companions remain are moved along.
+/// The damage is found through a read-only connection, which never folds the WAL into the main file, so
+/// the files are moved exactly as they were found.
 /// </remarks>
 internal static class DamagedFileQuarantine
 {
@@ -22,11 +21,7 @@ internal static class DamagedFileQuarantine
     /// </summary>
     public static string MoveAside(string path)
     {
-        int n = 1;
-        while (TargetsOf(path, n).Any(target => File.Exists(target.To) || Directory.Exists(target.To)))
-        {
-            n++;
-        }
+        int n = FreeNumber(path);
 
         // The companions go first: a WAL left behind next to a fresh database would be replayed into it.
         foreach ((string from, string to) in TargetsOf(path, n).Reverse())
@@ -38,6 +33,23 @@ internal static class DamagedFileQuarantine
         }
 
         return $"{path}.corrupt-{n}";
+    }
+
+    /// <summary>The name <see cref="MoveAside"/> would give the file now: for a copy set aside in its place.</summary>
+    public static string FreeName(string path) => $"{path}.corrupt-{FreeNumber(path)}";
+
+    /// <summary>The store file and the companions SQLite may keep beside it.</summary>
+    public static string[] FilesOf(string path) => [path, .. _companionSuffixes.Select(suffix => path + suffix)];
+
+    private static int FreeNumber(string path)
+    {
+        int n = 1;
+        while (TargetsOf(path, n).Any(target => File.Exists(target.To) || Directory.Exists(target.To)))
+        {
+            n++;
+        }
+
+        return n;
     }
 
     private static IEnumerable<(string From, string To)> TargetsOf(string path, int n)

@@ -26,6 +26,9 @@ public enum MeshKind
 
     /// <summary>A cone of base diameter 1 and height 1, apex toward +Y.</summary>
     Cone,
+
+    /// <summary>A flat ring in the XZ plane, facing +Y: outer diameter 1, inner diameter 0.7 (a marker round a soldier's feet).</summary>
+    Ring,
 }
 
 /// <summary>

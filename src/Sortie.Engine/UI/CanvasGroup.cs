@@ -23,6 +23,8 @@ public sealed class CanvasGroup : Behaviour
     [Serialized]
     private bool _ignoreParentGroups;
 
+    private bool _leaving;
+
     public float alpha
     {
         get => _alpha;
@@ -92,7 +94,13 @@ public sealed class CanvasGroup : Behaviour
 
     protected internal override void OnEnable() => RefreshSelectables();
 
-    protected internal override void OnDisable() => RefreshSelectables();
+    protected internal override void OnDisable()
+    {
+        // A group being destroyed is still live while it is told; it must not count for the controls it leaves.
+        _leaving = true;
+        RefreshSelectables();
+        _leaving = false;
+    }
 
     private void Set<T>(ref T field, T value)
     {
@@ -123,7 +131,7 @@ public sealed class CanvasGroup : Behaviour
         for (Transform? t = from; t is not null; t = t.Parent)
         {
             CanvasGroup? group = t.SceneObject.GetComponent<CanvasGroup>();
-            if (group is not null && group.IsLive)
+            if (group is not null && group.IsLive && !group._leaving)
             {
                 return group;
             }

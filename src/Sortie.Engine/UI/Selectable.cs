@@ -193,6 +193,9 @@ public class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, 
     /// <summary>A canvas group on this object or above it changed: the control may have been locked or unlocked.</summary>
     internal void CanvasGroupChanged() => ApplyState(instant: false);
 
+    /// <summary>Under another parent the control may sit below other canvas groups.</summary>
+    protected internal override void OnParentChanged() => ApplyState(instant: false);
+
     protected internal override void OnCreate()
     {
         RectTransform.Of(SceneObject);

@@ -17,7 +17,7 @@ namespace Sortie.Game.Achievements;
 /// <c>id</c>, which the configuration keeps equal to its position. A position past the end of the list is
 /// reported as an error and ignored.
 /// </remarks>
-public sealed class QivAchievementsManager : Behaviour
+public sealed class QivAchievementsManager : Behaviour, IDictionaryWordUser
 {
     public const string POPUP_NAME = "Canvas-QivAM";
     public const string STANDARD_POPUP_TEMPLATE = "Canvas-QivAM-Standart";
@@ -34,6 +34,13 @@ public sealed class QivAchievementsManager : Behaviour
     public bool dontDestroyOnLoad = true;
 
     public List<QivAMAchievement> achievementsList = [new(0, "Look, it's working", "Get test achievement", 10, null, false, 3f)];
+
+    /// <summary>Each achievement's name and description: fields of the page "achievements" that validate looks for in both dictionaries.</summary>
+    public IEnumerable<WordUse> WordsUsed() => achievementsList.SelectMany((a, i) => new[]
+    {
+        new WordUse(DICTIONARY_PAGE, a.name ?? "", $"{nameof(achievementsList)}[{i}].{nameof(QivAMAchievement.name)}"),
+        new WordUse(DICTIONARY_PAGE, a.description ?? "", $"{nameof(achievementsList)}[{i}].{nameof(QivAMAchievement.description)}"),
+    });
 
     /// <summary>Seconds a popup lasts, counted in whole seconds by "Countdown".</summary>
     public float notificationDuration = 4f;
@@ -338,14 +345,12 @@ public sealed class QivAchievementsManager : Behaviour
             return;
         }
 
-        SceneObject popup = Instantiate(theme, Vector3.zero, Quaternion.identity);
+        // Made inside its parent, at the world origin as a popup placed there keeps: a popup that sorts on its own
+        // carries a canvas, which would take the whole screen if it were enabled as a root first.
+        Transform? parent = PopupParent()?.Transform;
+        SceneObject popup = Instantiate(theme, Vector3.zero, Quaternion.identity, parent);
         popup.Name = POPUP_NAME;
         canvasInstantiate = popup;
-
-        if (PopupParent() is { } parent)
-        {
-            popup.Transform.SetParent(parent.Transform, worldPositionStays: true);
-        }
 
         RectTransform.Of(popup).anchoredPosition = messageboxInitPosition;
         popup.Transform.LocalScale = Vector3.one;

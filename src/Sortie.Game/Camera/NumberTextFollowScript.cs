@@ -32,6 +32,13 @@ public class NumberTextFollowScript : Behaviour, IReusableClone
     public bool destroyLabel = true;
     public float destroyDelay = 2f;
 
+    /// <summary>
+    /// Numbers that come up in the same frame over the same target (a shotgun's pellets, a blast and its
+    /// burn) are stacked this many canvas units apart, a row each, instead of landing on one another; 0 lets
+    /// them share a point.
+    /// </summary>
+    public float stackRowHeight;
+
     private bool _awaitingRestart;
 
     public void SetTarget(SceneObject? target)
@@ -43,6 +50,7 @@ public class NumberTextFollowScript : Behaviour, IReusableClone
         }
 
         followTarget.targetToFollow = target;
+        TakeRow(target);
     }
 
     /// <summary>Follows <paramref name="target"/> with <paramref name="offset"/>'s x and y as the follower's offset; z is dropped.</summary>
@@ -56,6 +64,7 @@ public class NumberTextFollowScript : Behaviour, IReusableClone
 
         followTarget.targetToFollow = target;
         followTarget.offset = new Vector2(offset.x, offset.y);
+        TakeRow(target);
     }
 
     public void SetUseUpdate(bool value)
@@ -116,12 +125,19 @@ public class NumberTextFollowScript : Behaviour, IReusableClone
         if (IsAlive(followTarget) && IsAlive(original.followTarget))
         {
             followTarget.targetToFollow = null;
+            followTarget.rowLift = 0f;
             followTarget.offset = original.followTarget.offset;
             followTarget.useUpdate = original.followTarget.useUpdate;
         }
     }
 
     protected override void OnStart() => BeginLifetime();
+
+    private void TakeRow(SceneObject? target)
+    {
+        int row = stackRowHeight > 0f && IsAlive(target) ? NumberRows.Of(Host).Take(target, Host.Time.FrameCount) : 0;
+        followTarget!.rowLift = row * stackRowHeight;
+    }
 
     // The removal hands a pooled copy back instead of destroying it.
     private void BeginLifetime()

@@ -35,6 +35,9 @@ public class UIFollowTarget : Behaviour
     /// <summary>The offset actually used, spread included; drawn once per follower.</summary>
     public Vector3 offsetTmp;
 
+    /// <summary>How far above its projected point the element sits, in canvas units (a floating number's row in a burst).</summary>
+    public float rowLift;
+
     protected override void OnStart() => BeginFollowing();
 
     protected override void OnUpdate()
@@ -69,16 +72,18 @@ public class UIFollowTarget : Behaviour
             return;
         }
 
+        // Canvas units become pixels through the canvas's scale, which the element carries.
+        var row = new Vector3(0f, rowLift * Transform.LossyScale.y, 0f);
         if (camera.orthographic)
         {
             Vector3 lifted = targetPosition + new Vector3(0f, offsetTmp.y, offsetTmp.x);
             Vector3 screen = camera.WorldToScreenPoint(lifted);
-            Transform.Position = new Vector3(screen.x, screen.y, 0f);
+            Transform.Position = new Vector3(screen.x, screen.y, 0f) + row;
         }
         else
         {
             Vector3 screen = camera.WorldToScreenPoint(targetPosition);
-            Transform.Position = new Vector3(screen.x, screen.y, 0f) + offsetTmp * PERSPECTIVE_OFFSET_PIXELS;
+            Transform.Position = new Vector3(screen.x, screen.y, 0f) + offsetTmp * PERSPECTIVE_OFFSET_PIXELS + row;
         }
     }
 }

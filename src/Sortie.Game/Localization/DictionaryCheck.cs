@@ -5,7 +5,7 @@ namespace Sortie.Game.Localization;
 
 /// <summary>
 /// The validate command's check of the dictionaries: each one must exist and read whole under the safe
-/// reader; every word a component of a scene or template names (<see cref="IDictionaryWordUser"/>) and every
+/// reader (so must the dictionary of a loader's forced language); every word a component of a scene or template names (<see cref="IDictionaryWordUser"/>) and every
 /// word the code asks for (<see cref="FixedWords"/>) must be in each; and the dictionaries must hold the same
 /// pages and fields. Each missing word is listed once, by the file and object that ask for it when one does,
 /// else by the dictionary that lacks it.
@@ -20,9 +20,12 @@ public sealed class DictionaryCheck
     private readonly HashSet<(string Code, string Page, string Field)> _reported = [];
     private readonly Dictionary<(string File, string Code, string Page, string Field), Asker> _askers = [];
 
+    private readonly ResourceFolder _resources;
+
     public DictionaryCheck(ResourceFolder resources)
     {
         ArgumentNullException.ThrowIfNull(resources);
+        _resources = resources;
         foreach (string code in Languages)
         {
             string path = LanguageLoader.LANGUAGES_FOLDER + code;
@@ -35,7 +38,9 @@ public sealed class DictionaryCheck
 
             var pages = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
             string display = ContentFiles.Display(file);
-            string? problem = ReadText(file, out string? text) ?? DictionaryFile.Fill(text!, pages);
+            var ignored = new List<string>();
+            string? problem = ReadText(file, out string? text) ?? DictionaryFile.Fill(text!, pages, ignored);
+            _errors.AddRange(ignored.Select(note => new ContentError(display, "", note)));
             if (problem is not null)
             {
                 _errors.Add(new ContentError(display, "", problem));
@@ -54,6 +59,15 @@ public sealed class DictionaryCheck
         ArgumentNullException.ThrowIfNull(content);
         foreach (SceneObject root in content.Roots)
         {
+            foreach (LanguageLoader loader in root.GetComponentsInChildren<LanguageLoader>(includeInactive: true).Where(l => l.forceLanguage))
+            {
+                string path = LanguageLoader.LANGUAGES_FOLDER + loader.forceLanguageCode;
+                if (_resources.FileOfText(path) is null)
+                {
+                    _errors.Add(new ContentError(content.File, $"{PathOf(loader.SceneObject)}/{nameof(LanguageLoader)}.{nameof(LanguageLoader.forceLanguageCode)}", $"the forced language has no dictionary: the game needs the text resource '{path}'"));
+                }
+            }
+
             foreach (IDictionaryWordUser user in root.GetComponentsInChildren<IDictionaryWordUser>(includeInactive: true))
             {
                 var component = (Component)user;
@@ -85,6 +99,11 @@ public sealed class DictionaryCheck
             {
                 ReportWhatOnlyOtherHas(d, other);
             }
+        }
+
+        if (_dictionaries.Count > 1)
+        {
+            ReportOrderDifferences(_dictionaries[0], _dictionaries[1]);
         }
 
         foreach (Asker asker in _askers.Values.Where(a => a.More > 0))
@@ -154,6 +173,48 @@ public sealed class DictionaryCheck
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Where two dictionaries holding the same words list them in another order: the first place each page (and
+    /// the page list itself) parts, so that the two files stay line for line alike and a missing word shows in a diff.
+    /// </summary>
+    private void ReportOrderDifferences(LoadedDictionary first, LoadedDictionary second)
+    {
+        if (FirstDifference(first.Pages.Keys, second.Pages.Keys) is { } page)
+        {
+            _errors.Add(new ContentError(second.File, page.Second, $"out of order: {first.ResourcePath} has page '{page.First}' here; keep both dictionaries in one page and field order"));
+            return;
+        }
+
+        foreach ((string name, Dictionary<string, string> fields) in first.Pages)
+        {
+            if (second.Pages.TryGetValue(name, out Dictionary<string, string>? others) && FirstDifference(fields.Keys, others.Keys) is { } field)
+            {
+                _errors.Add(new ContentError(second.File, $"{name}/{field.Second}", $"out of order: {first.ResourcePath} has '{field.First}' here; keep both dictionaries in one page and field order"));
+            }
+        }
+    }
+
+    /// <summary>The first pair that differs when both lists hold the same names; null when they match or hold different names (reported as missing).</summary>
+    private static (string First, string Second)? FirstDifference(IEnumerable<string> first, IEnumerable<string> second)
+    {
+        string[] a = [.. first];
+        string[] b = [.. second];
+        if (a.Length != b.Length || !a.Order(StringComparer.Ordinal).SequenceEqual(b.Order(StringComparer.Ordinal), StringComparer.Ordinal))
+        {
+            return null;
+        }
+
+        for (int i = 0; i < a.Length; i++)
+        {
+            if (!string.Equals(a[i], b[i], StringComparison.Ordinal))
+            {
+                return (a[i], b[i]);
+            }
+        }
+
+        return null;
     }
 
     private static string? ReadText(string file, out string? text)

@@ -28,9 +28,10 @@ public static class DictionaryFile
     /// when the whole file was read, or what stopped it: text that is not well-formed (or refused) XML, or a
     /// root element other than "language", leaves <paramref name="pages"/> untouched; a page named twice, or a
     /// field named twice in one page, stops the reading there, so the pages before it stay and the page being
-    /// read and all later ones are missing. Comments, and any other node that is not an element, are skipped.
+    /// read and all later ones are missing. Comments, and any other node that is not an element, are skipped;
+    /// text among the pages or the fields is ignored, and told to <paramref name="ignored"/> when one is given.
     /// </summary>
-    public static string? Fill(string text, Dictionary<string, Dictionary<string, string>> pages)
+    public static string? Fill(string text, Dictionary<string, Dictionary<string, string>> pages, List<string>? ignored = null)
     {
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(pages);
@@ -53,6 +54,7 @@ public static class DictionaryFile
         {
             if (pageNode is not XmlElement page)
             {
+                NoteStrayText(pageNode, "among the pages", ignored);
                 continue;
             }
 
@@ -66,6 +68,7 @@ public static class DictionaryFile
             {
                 if (fieldNode is not XmlElement field)
                 {
+                    NoteStrayText(fieldNode, $"in page '{page.Name}' outside any field", ignored);
                     continue;
                 }
 
@@ -79,6 +82,14 @@ public static class DictionaryFile
         }
 
         return null;
+    }
+
+    private static void NoteStrayText(XmlNode node, string where, List<string>? ignored)
+    {
+        if (ignored is not null && node is XmlText or XmlCDataSection)
+        {
+            ignored.Add($"the text '{node.Value?.Trim()}' {where} is no word and is ignored: put it in a field");
+        }
     }
 
     private static XmlDocument Parse(string text)

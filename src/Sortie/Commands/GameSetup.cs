@@ -1,6 +1,6 @@
 using Sortie.Engine.Content;
-using Sortie.Engine.Diagnostics;
 using Sortie.Engine.Hosting;
+using Sortie.Engine.Platform;
 using Sortie.Engine.Preferences;
 using Sortie.Engine.Scenes;
 using Sortie.Engine.Timing;
@@ -13,13 +13,13 @@ namespace Sortie.Commands;
 /// What every command that plays the game shares: the content folder (with the sound loader), the scenes it
 /// can open (the content's build list, then the renderer's built-in "Showcase"), the player's preference
 /// store in the data folder, and a host whose log goes to the error stream. The store opens before the host
-/// exists; what it reports meanwhile joins the host's log once there is one.
+/// exists; what it reports meanwhile joins the host's log, and its notices the screen, once there is one.
 /// </summary>
 internal sealed class GameSetup
 {
     public const string ShowcaseScene = "Showcase";
 
-    private readonly List<LogEntry> _early = [];
+    private readonly List<PreferenceReport> _early = [];
     private readonly TextWriter _error;
     private readonly SqlitePreferenceStore _store;
     private readonly string? _language;
@@ -28,16 +28,17 @@ internal sealed class GameSetup
     private GameSetup(ContentFolder content, string dataFolder, string? language, TextWriter error)
     {
         Content = content;
+        DataFolder = dataFolder;
         Scenes = new ShowcaseAppended(content.Scenes);
         _error = error;
         _language = language;
-        _store = new SqlitePreferenceStore(
-            Path.Combine(dataFolder, PreferenceLocation.FileName),
-            m => Report(LogLevel.Warning, m),
-            m => Report(LogLevel.Error, m));
+        _store = new SqlitePreferenceStore(Path.Combine(dataFolder, PreferenceLocation.FileName), Report);
     }
 
     public ContentFolder Content { get; }
+
+    /// <summary>The player's data folder: the preference store and the screenshots folder live there.</summary>
+    public string DataFolder { get; }
 
     /// <summary>Every scene a command can open: the build list, then "Showcase".</summary>
     public ISceneSource Scenes { get; }
@@ -138,24 +139,33 @@ internal sealed class GameSetup
             Preferences = _store,
         });
         _host.Log.AddSink(e => _error.WriteLine($"{e.Level.ToString().ToLowerInvariant()}: {e.Message}"));
-        foreach (LogEntry e in _early)
+        foreach (PreferenceReport report in _early)
         {
-            _host.Log.Write(e.Level, e.Message);
+            Tell(_host, report);
         }
 
         _early.Clear();
         return _host;
     }
 
-    private void Report(LogLevel level, string message)
+    private void Report(PreferenceReport report)
     {
         if (_host is null)
         {
-            _early.Add(new LogEntry(level, message));
+            _early.Add(report);
         }
         else
         {
-            _host.Log.Write(level, message);
+            Tell(_host, report);
+        }
+    }
+
+    private static void Tell(GameHost host, PreferenceReport report)
+    {
+        host.Log.Write(report.Level, report.Message);
+        if (report.Notice is { } notice)
+        {
+            Notices.Of(host).Post(notice);
         }
     }
 

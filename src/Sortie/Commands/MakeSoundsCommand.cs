@@ -1,3 +1,4 @@
+using Sortie.Engine.Content;
 using Sortie.Sounds;
 
 namespace Sortie.Commands;
@@ -5,7 +6,8 @@ namespace Sortie.Commands;
 /// <summary>
 /// "make-sounds [--content DIR]": synthesises the sound library into the content's resource folder
 /// (Resources/Music, Ambient, FX, Explosion, UI_Button) as mono 22 050 Hz 16-bit WAV files. The output is
-/// the same on every run, so regenerating only changes files whose recipe changed.
+/// the same on every run, so regenerating only changes files whose recipe changed. Files are written only
+/// inside the content folder: a link where a clip goes is replaced, never followed (see <see cref="ContentFileWriter"/>).
 /// </summary>
 internal static class MakeSoundsCommand
 {
@@ -25,11 +27,17 @@ internal static class MakeSoundsCommand
         long total = 0;
         foreach (SoundRecipe recipe in SoundLibrary.All)
         {
-            string folder = Path.Combine(root, "Resources", recipe.Folder);
-            Directory.CreateDirectory(folder);
             byte[] wav = WavWriter.Encode(recipe.Make(), Synth.SampleRate);
-            string path = Path.Combine(folder, recipe.Name + ".wav");
-            File.WriteAllBytes(path, wav);
+            try
+            {
+                ContentFileWriter.Write(root, Path.Combine("Resources", recipe.Folder, recipe.Name + ".wav"), wav);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine(ex.Message);
+                return 1;
+            }
+
             total += wav.Length;
             output.WriteLine(FormattableString.Invariant($"{recipe.Folder}/{recipe.Name}.wav  {wav.Length / 1024.0:0} KiB"));
         }

@@ -1,10 +1,13 @@
 using Sortie.Desktop.Interface;
+using Sortie.Engine.Content;
+using Sortie.Engine.UI;
 
 namespace Sortie.Commands;
 
 /// <summary>
 /// "make-sprites [--content DIR]": draws the game's image-file sprites into the content's resource folder
-/// (Resources/Sprites) as PNG files. No window is needed and the output is the same on every run.
+/// (Resources/Sprites) as PNG files. No window is needed and the output is the same on every run. Files are
+/// written only inside the content folder: a link where a sprite goes is replaced, never followed.
 /// </summary>
 internal static class MakeSpritesCommand
 {
@@ -23,8 +26,9 @@ internal static class MakeSpritesCommand
 
         try
         {
-            foreach (string path in SpriteArt.WriteAll(Path.Combine(root, "Resources")))
+            foreach ((string name, byte[] png) in SpriteArt.EncodeAll())
             {
+                string path = ContentFileWriter.Write(root, Path.Combine("Resources", SpriteRegistry.Folder, name + ".png"), png);
                 output.WriteLine(Path.GetRelativePath(root, path).Replace('\\', '/'));
             }
         }

@@ -7,7 +7,8 @@ using Sortie.Engine.Timing;
 namespace Sortie.Commands;
 
 /// <summary>
-/// What "play" and "screenshot" share: the display check, then the game set up as for every command that plays it.
+/// What "play" and "screenshot" share: the display check, then the game set up as for every command that plays it,
+/// with F12's screenshots folder in the data folder.
 /// </summary>
 internal static class WindowSession
 {
@@ -41,7 +42,7 @@ internal static class WindowSession
         int seed = options.GetInt("seed", 0);
         GameHost Create(IClock clock) => setup.CreateHost(scenes, seed, clock);
 
-        using var game = new DesktopGame(Create, desktop with { SceneIndex = sceneIndex });
+        using var game = new DesktopGame(Create, desktop with { SceneIndex = sceneIndex, Screenshots = ScreenshotFolder.In(setup.DataFolder) });
         return game.Run();
     }
 }

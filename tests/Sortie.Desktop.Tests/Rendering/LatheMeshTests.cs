@@ -11,6 +11,7 @@ public class LatheMeshTests
         { "capsule", 0.5f, 1f },
         { "cylinder", 0.5f, 0.5f },
         { "cone", 0.5f, 0.5f },
+        { "ring", 0.5f, 0f },
     };
 
     private static LatheMesh Make(string name) => name switch
@@ -18,6 +19,7 @@ public class LatheMeshTests
         "sphere" => LatheMesh.Sphere(6, 10),
         "capsule" => LatheMesh.Capsule(3, 12),
         "cylinder" => LatheMesh.Cylinder(14),
+        "ring" => LatheMesh.Ring(32),
         _ => LatheMesh.Cone(14),
     };
 

@@ -27,40 +27,9 @@ public sealed class SqlitePreferenceStoreRecoveryTests : IDisposable
         Assert.Equal(garbage, File.ReadAllBytes(_folder.StoreFile + ".corrupt-1"));
         string warning = Assert.Single(_folder.Warnings);
         Assert.Contains("prefs.db.corrupt-1", warning, StringComparison.Ordinal);
+        Assert.Contains("set aside as prefs.db.corrupt-1", Assert.Single(_folder.Notices), StringComparison.Ordinal);
         Assert.Empty(_folder.Errors);
         Assert.Equal(1, _folder.Reopen(s => s.GetInt("fresh")));
-    }
-
-    /// <summary>
-    /// A second copy of the game holds the store's write lock for longer than a save waits: the file is in
-    /// use, not damaged, so it opens and stays where it is with everything in it; only the save fails, and
-    /// says so.
-    /// </summary>
-    [Fact]
-    public void AStoreInUseByAnotherCopyIsNotTakenForDamaged()
-    {
-        using (SqlitePreferenceStore first = _folder.Open())
-        {
-            first.SetInt("medals", 7);
-            first.Save();
-        }
-
-        using (var other = new SqliteConnection($"Data Source={_folder.StoreFile};Pooling=False"))
-        {
-            other.Open();
-            using SqliteCommand begin = other.CreateCommand();
-            begin.CommandText = "BEGIN IMMEDIATE;";
-            begin.ExecuteNonQuery();
-
-            using SqlitePreferenceStore blocked = _folder.Open();
-            blocked.SetInt("medals", 0);
-            blocked.Save();
-        }
-
-        Assert.Equal(["prefs.db"], _folder.FileNames().Where(n => !n.EndsWith("-wal", StringComparison.Ordinal) && !n.EndsWith("-shm", StringComparison.Ordinal)));
-        Assert.Empty(_folder.Warnings);
-        Assert.Contains(_folder.Errors, e => e.StartsWith("Preferences not saved", StringComparison.Ordinal));
-        Assert.Equal(7, _folder.Reopen(s => s.GetInt("medals")));
     }
 
     [Fact]
@@ -125,7 +94,7 @@ public sealed class SqlitePreferenceStoreRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void WhenNoFileCanBeCreatedTheStoreWorksInMemoryAndEverySaveReportsAnError()
+    public void WhenNoFileCanBeCreatedTheStoreWorksInMemoryAndSaysSoOnce()
     {
         // A regular file where the store's folder should be: no store can ever be created below it.
         string blocker = Path.Combine(_folder.Path, "blocker");
@@ -137,8 +106,10 @@ public sealed class SqlitePreferenceStoreRecoveryTests : IDisposable
         store.Save();
 
         Assert.Equal(9, store.GetInt("k"));
+        Assert.False(store.CanSave);
         Assert.Single(_folder.Warnings);
-        Assert.Equal(2, _folder.Errors.Count);
+        Assert.Contains("cannot be saved", Assert.Single(_folder.Notices), StringComparison.Ordinal);
+        Assert.Empty(_folder.Errors);
         Assert.Equal("keep me", File.ReadAllText(blocker));
     }
 

@@ -1,3 +1,4 @@
+using Sortie.Engine.Diagnostics;
 using Sortie.Engine.Preferences;
 
 namespace Sortie.Engine.Tests.Preferences;
@@ -17,16 +18,22 @@ internal sealed class StoreFolder : IDisposable
 
     public string StoreFile => System.IO.Path.Combine(Path, PreferenceLocation.FileName);
 
-    public List<string> Warnings { get; } = [];
+    /// <summary>Everything the stores opened here reported, in order.</summary>
+    public List<PreferenceReport> Reports { get; } = [];
 
-    public List<string> Errors { get; } = [];
+    public List<string> Warnings => MessagesAt(LogLevel.Warning);
+
+    public List<string> Errors => MessagesAt(LogLevel.Error);
+
+    /// <summary>What the player was shown.</summary>
+    public List<string> Notices => [.. Reports.Select(r => r.Notice).OfType<string>()];
 
     public SqlitePreferenceStore Open() => Open(StoreFile);
 
     /// <summary>Opens a store that the folder closes when the test ends, if the test has not already.</summary>
     public SqlitePreferenceStore Open(string file)
     {
-        var store = new SqlitePreferenceStore(file, Warnings.Add, Errors.Add);
+        var store = new SqlitePreferenceStore(file, Reports.Add);
         _opened.Add(store);
         return store;
     }
@@ -40,6 +47,8 @@ internal sealed class StoreFolder : IDisposable
 
     public string[] FileNames() =>
         [.. Directory.GetFiles(Path).Select(System.IO.Path.GetFileName).Order(StringComparer.Ordinal).OfType<string>()];
+
+    private List<string> MessagesAt(LogLevel level) => [.. Reports.Where(r => r.Level == level).Select(r => r.Message)];
 
     public void Dispose()
     {

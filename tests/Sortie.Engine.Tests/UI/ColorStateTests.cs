@@ -93,6 +93,8 @@ public class ColorStateTests
     [InlineData("interactable off")]
     [InlineData("group enabled while locked")]
     [InlineData("outer group locks, inner group ignores it")]
+    [InlineData("locking group removed")]
+    [InlineData("moved under a locked group")]
     public void A_canvas_group_change_re_tints_the_buttons_below_it(string scenario)
     {
         using UiScene ui = UiScene.Create();
@@ -115,6 +117,18 @@ public class ColorStateTests
                 Assert.Equal(button.colors.normalColor, button.targetGraphic.rendererColor);
                 inner.Enabled = true;
                 break;
+            case "moved under a locked group":
+                CanvasGroup locked = ui.Add<CanvasGroup>("Locked", new Rect(0f, 0f, 400f, 300f));
+                locked.interactable = false;
+                button.Transform.SetParent(locked.Transform, false);
+                break;
+            case "locking group removed":
+                inner.interactable = false;
+                ui.Frames(10);
+                Assert.Equal(button.colors.disabledColor, button.targetGraphic.rendererColor);
+                Sortie.Engine.Objects.EngineObject.Destroy(inner);
+                expected = SelectionState.Normal;
+                break;
             case "outer group locks, inner group ignores it":
                 outer.interactable = false;
                 ui.Frames(10);
@@ -129,8 +143,11 @@ public class ColorStateTests
         Assert.Equal(button.colors.ColorOf(expected), button.targetGraphic.rendererColor);
 
         // Unlocking shows the control enabled again.
-        outer.interactable = true;
-        inner.interactable = true;
+        foreach (CanvasGroup group in ui.Canvas.GetComponentsInChildren<CanvasGroup>())
+        {
+            group.interactable = true;
+        }
+
         ui.Frames(10);
         Assert.Equal(button.colors.normalColor, button.targetGraphic.rendererColor);
     }

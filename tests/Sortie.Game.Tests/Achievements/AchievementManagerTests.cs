@@ -270,7 +270,7 @@ public sealed class AchievementManagerTests
     }
 
     private static SqlitePreferenceStore OpenStore(string folder) =>
-        new(Path.Combine(folder, "prefs.db"), warning => throw new InvalidOperationException(warning), error => throw new InvalidOperationException(error));
+        new(Path.Combine(folder, "prefs.db"), report => throw new InvalidOperationException(report.Message));
 
     private sealed class ApproximateVector2(float tolerance) : IEqualityComparer<Vector2>
     {

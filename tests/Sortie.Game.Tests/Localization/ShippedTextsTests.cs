@@ -31,7 +31,8 @@ public class ShippedTextsTests
         run.Click(pickup);
         run.Seconds(2);
         Assert.Equal("Lanciarazzi per 5 secondi!", TextOf(run, "Balloon Text"));
-        Assert.True(SceneObject.Find(run.Host, "Balloon")!.ActiveSelf);
+        SceneObject balloon = SceneObject.Find(run.Host, "Balloon")!;
+        Assert.True(balloon.ActiveSelf);
 
         SceneObject.Find(run.Host, "English")!.GetComponent<Button>()!.Press();
 
@@ -41,5 +42,9 @@ public class ShippedTextsTests
         Assert.Equal("EN", store.GetString(LanguageLoader.LANGUAGE_KEY));
         Assert.DoesNotContain(run.Host.Log.Entries, e => e.Level != LogLevel.Info && e.Message.Contains("WordSelector", StringComparison.Ordinal));
         Assert.Equal(0, run.Host.Log.ErrorCount);
+
+        // The balloon hides itself three seconds after it was shown.
+        run.Seconds(3);
+        Assert.False(balloon.ActiveSelf);
     }
 }

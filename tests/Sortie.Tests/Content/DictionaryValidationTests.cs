@@ -77,9 +77,22 @@ public sealed class DictionaryValidationTests : IDisposable
             ]
         },
         {
+            "the same words in another order", Dictionary(Menu), Dictionary("<play>Play</play><title>Sortie</title><sign>Sign</sign>"), "",
+            ["Resources/Languages/IT.xml: menu/play: out of order: Languages/EN has 'title' here; keep both dictionaries in one page and field order"]
+        },
+        {
+            "text outside any field", Dictionary(Menu), Dictionary("<title>Sortie</title> Gioca <play>Play</play><sign>Sign</sign>"), "",
+            ["Resources/Languages/IT.xml: the text 'Gioca' in page 'menu' outside any field is no word and is ignored: put it in a field"]
+        },
+        {
             "a mission selector with nothing to number its page", Dictionary(Menu), Dictionary(Menu),
             """{ "name": "Orphan", "components": { "Text": {}, "WordSelectorMission": { "page": "mission_{mission}", "field": "goal" } } }""",
             ["scenes/Menu.scene.json: Canvas/Orphan/WordSelectorMission.field: the page 'mission_{mission}' keeps '{mission}': set missionNumberScript to the scene's MissionNumberScript"]
+        },
+        {
+            "a forced language without a dictionary", Dictionary(Menu), Dictionary(Menu),
+            """{ "name": "Spanish Loader", "components": { "LanguageLoader": { "forceLanguage": true } } }""",
+            ["scenes/Menu.scene.json: Canvas/Spanish Loader/LanguageLoader.forceLanguageCode: the forced language has no dictionary: the game needs the text resource 'Languages/ES'"]
         },
         {
             "a selector naming no word", Dictionary(Menu), Dictionary(Menu),
@@ -117,6 +130,24 @@ public sealed class DictionaryValidationTests : IDisposable
         string first = errors.Split('\n')[0].Trim();
         Assert.Contains("Resources/Languages/IT.xml: ", first, StringComparison.Ordinal);
         Assert.True(first.Contains("not a well-formed dictionary", StringComparison.Ordinal) || first.Contains("document element must be <language>", StringComparison.Ordinal), first);
+    }
+
+    [Fact]
+    public void The_achievements_names_and_descriptions_are_words_both_dictionaries_must_hold()
+    {
+        const string achievements = "<achievements><title>title {0}</title>";
+        string english = Dictionary(Menu).Replace(achievements, achievements + "<win_name>Win</win_name><win_descr>Win once</win_descr>", StringComparison.Ordinal);
+        string italian = Dictionary(Menu).Replace(achievements, achievements + "<win_name>Vinci</win_name><win_descr>Vinci una volta</win_descr>", StringComparison.Ordinal);
+        string content = Write(english, italian.Replace("<win_descr>Vinci una volta</win_descr>", "", StringComparison.Ordinal), "");
+        File.WriteAllText(Path.Combine(content, "Resources", "Config.template.json"), """
+            { "components": { "QivAchievementsManager": { "achievementsList": [{ "id": 0, "name": "win_name", "description": "win_descr" }] } } }
+            """);
+
+        (_, _, string errors) = Validate(content);
+
+        Assert.Equal(
+            "Resources/Config.template.json: Config/QivAchievementsManager.achievementsList[0].description: no word 'win_descr' on page 'achievements' in Languages/IT (Resources/Languages/IT.xml)",
+            errors.Replace(_root + "/", "", StringComparison.Ordinal).Split('\n')[0].Trim());
     }
 
     private static (int Exit, string Output, string Errors) Validate(string content)

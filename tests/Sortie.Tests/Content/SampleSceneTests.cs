@@ -12,10 +12,7 @@ public class SampleSceneTests
     [Fact]
     public void Five_seconds_of_the_sample_scene()
     {
-        string root = ContentFolder.Locate(null, _ => null, [AppContext.BaseDirectory]);
-        var content = new ContentFolder(root, new ComponentCatalog(typeof(InstantiateScript).Assembly));
-        using var host = new GameHost(new GameHostOptions { Scenes = content.Scenes, Resources = content.Resources, Seed = 1 });
-        host.Start(content.Scenes.BuildList.ToList().IndexOf("Sample"));
+        using GameHost host = ShippedContent.Start("Sample", out ContentFolder content);
 
         host.RunSeconds(5.0);
 
