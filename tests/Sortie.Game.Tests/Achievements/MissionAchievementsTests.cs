@@ -102,7 +102,7 @@ public sealed class MissionAchievementsTests
 
         public void TakeMedals(int count)
         {
-            MedalType[] order = [MedalType.One, MedalType.Two, MedalType.Tree];
+            MedalScript.MedalType[] order = [MedalScript.MedalType.One, MedalScript.MedalType.Two, MedalScript.MedalType.Tree];
             for (int i = Medals.medalCount; i < count; i++)
             {
                 Medals.OnMedalTake(order[i]);
