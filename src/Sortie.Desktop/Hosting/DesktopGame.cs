@@ -157,9 +157,9 @@ public sealed class DesktopGame : IDisposable
         Screen.Of(_host).SetSize(WindowPixels.Width, WindowPixels.Height);
 
         _font = new FontAtlas(FontAtlas.DefaultPath);
-        if (!_font.IsLoaded)
+        if (_font.Problem is { } fontProblem)
         {
-            _host.Log.Warning($"The game font was not found at {FontAtlas.DefaultPath}; using the built-in font.");
+            _host.Log.Warning($"The game font can't be used ({fontProblem}); using the built-in font.");
         }
 
         _renderer = new WorldRenderer(_host, _font, new AnimatorParameterSource(), _presenter);
@@ -188,7 +188,8 @@ public sealed class DesktopGame : IDisposable
 
     private void HandleWindowKeys()
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)
+            || _keys.WentDown(KeyboardKey.LeftAlt) || _keys.WentDown(KeyboardKey.RightAlt);
         if (_keys.WentDown(KeyboardKey.F11) || (alt && _keys.WentDown(KeyboardKey.Enter)))
         {
             ToggleFullscreen();

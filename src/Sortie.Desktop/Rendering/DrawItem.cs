@@ -15,5 +15,8 @@ public readonly record struct DrawItem(
 {
     public bool IsBlended => Blend != BlendMode.Opaque || Color.a < 0.999f;
 
+    /// <summary>Solid geometry, merged into the opaque batches; everything else is drawn one by one after them, in list order.</summary>
+    public bool IsBatched => !IsBlended && Queue <= Material.LastGeometryQueue;
+
     public Vector3 Position => World.GetPosition();
 }

@@ -7,8 +7,8 @@ namespace Sortie.Desktop.Rendering;
 
 /// <summary>
 /// What one camera draws this frame, gathered from the scene graph: every visible mesh renderer and every
-/// posed soldier figure on a layer the camera sees, in draw order (render queue; opaque front to back,
-/// blended back to front). Plain data, so the order and the poses can be checked without a window.
+/// posed soldier figure on a layer the camera sees, in draw order (render queue; the geometry queues front to
+/// back, later queues back to front). Plain data, so the order and the poses can be checked without a window.
 /// </summary>
 public sealed class SceneDrawList
 {
@@ -98,7 +98,7 @@ public sealed class SceneDrawList
 
     private void Add(DrawItem item, Vector3 eye, Vector3 forward)
     {
-        _sorting.Add(new SortKey(item.Queue, item.IsBlended, Vector3.Dot(item.Position - eye, forward), _gathered.Count));
+        _sorting.Add(new SortKey(item.Queue, Vector3.Dot(item.Position - eye, forward), _gathered.Count));
         _gathered.Add(item);
     }
 
@@ -117,10 +117,12 @@ public sealed class SceneDrawList
     };
 
     /// <summary>
-    /// Draw order: queues first; opaque front to back (cheaper overdraw), blended back to front (correct
-    /// mixing). Equal keys keep the order they were gathered in, so the order never depends on the sort.
+    /// Draw order: queues first; the geometry queues front to back (cheaper overdraw), later queues back to
+    /// front (correct mixing). The direction goes by the queue, not by the shape, so a solid and a blended
+    /// shape sharing a queue still compare one way. Equal keys keep the order they were gathered in, so the
+    /// order never depends on the sort.
     /// </summary>
-    private readonly record struct SortKey(int Queue, bool Blended, float Depth, int Index) : IComparable<SortKey>
+    private readonly record struct SortKey(int Queue, float Depth, int Index) : IComparable<SortKey>
     {
         public int CompareTo(SortKey other)
         {
@@ -130,7 +132,8 @@ public sealed class SceneDrawList
                 return byQueue;
             }
 
-            int byDepth = Blended ? other.Depth.CompareTo(Depth) : Depth.CompareTo(other.Depth);
+            bool backToFront = Queue > Material.LastGeometryQueue;
+            int byDepth = backToFront ? other.Depth.CompareTo(Depth) : Depth.CompareTo(other.Depth);
             return byDepth != 0 ? byDepth : Index.CompareTo(other.Index);
         }
     }

@@ -110,7 +110,7 @@ public sealed class WorldRenderer : IDisposable
         _receivers.Begin();
         foreach (DrawItem item in _drawList.Items)
         {
-            if (!item.IsBlended)
+            if (item.IsBatched)
             {
                 (item.CastShadows ? _casters : _receivers).Add(_meshes.Shape(item.Mesh), item.World, item.Color.ToRaylib(), item.Lit);
             }
@@ -186,18 +186,34 @@ public sealed class WorldRenderer : IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    /// <summary>The opaque batches first (each in queue and front-to-back order), then each blended shape back to front without depth writes.</summary>
+    /// <summary>
+    /// The opaque batches first (each in queue and front-to-back order), then every other shape one by one in
+    /// list order: blended ones without depth writes, solid ones of the later queues with them.
+    /// </summary>
     private void DrawItems(LightingShader shader)
     {
         shader.DrawBatch(_casters);
         shader.DrawBatch(_receivers);
-        Rlgl.DisableDepthMask();
+        bool depthWrites = true;
         EngineBlend currentBlend = EngineBlend.Opaque;
         foreach (DrawItem item in _drawList.Items)
         {
-            if (item.Mesh == MeshKind.None || !item.IsBlended)
+            if (item.Mesh == MeshKind.None || item.IsBatched)
             {
                 continue;
+            }
+
+            if (depthWrites == item.IsBlended)
+            {
+                depthWrites = !item.IsBlended;
+                if (depthWrites)
+                {
+                    Rlgl.EnableDepthMask();
+                }
+                else
+                {
+                    Rlgl.DisableDepthMask();
+                }
             }
 
             EngineBlend blend = item.IsBlended && item.Blend == EngineBlend.Opaque ? EngineBlend.Transparent : item.Blend;

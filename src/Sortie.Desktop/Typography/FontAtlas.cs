@@ -6,7 +6,8 @@ namespace Sortie.Desktop.Typography;
 /// <summary>
 /// The game's TTF font rasterised once at a large size (filtered, so smaller sizes stay smooth), with every
 /// Latin-1 letter and the typographic punctuation Italian text uses. Falls back to raylib's built-in font
-/// when the file is missing, so a broken install still shows text.
+/// when the file is missing or damaged (checked by <see cref="FontFile"/> first), so a broken install still
+/// shows text.
 /// </summary>
 public sealed class FontAtlas : IDisposable
 {
@@ -18,11 +19,13 @@ public sealed class FontAtlas : IDisposable
 
     public FontAtlas(string? path)
     {
-        if (path is not null && File.Exists(path))
+        Problem = path is null ? "no font file is given" : FontFile.Problem(path);
+        if (Problem is null)
         {
             int[] codepoints = Codepoints();
-            Font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+            Font = Raylib.LoadFontEx(path!, BaseSize, codepoints, codepoints.Length);
             _owned = Raylib.IsFontValid(Font);
+            Problem = _owned ? null : $"{path} did not load as a font";
         }
 
         if (!_owned)
@@ -39,6 +42,9 @@ public sealed class FontAtlas : IDisposable
 
     /// <summary>Whether the TTF loaded (false: raylib's built-in font stands in).</summary>
     public bool IsLoaded => _owned;
+
+    /// <summary>Why the TTF did not load, or null when it did.</summary>
+    public string? Problem { get; }
 
     /// <summary>The font file shipped beside the program (copied from content/Fonts by the build).</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Fonts", FileName);

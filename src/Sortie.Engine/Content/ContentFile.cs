@@ -14,12 +14,30 @@ internal sealed class ContentFile(string display, List<ContentError> errors)
 
     public List<SceneObject> Roots { get; } = [];
 
-    public bool HasErrors => errors.Count > _errorsBefore;
+    /// <summary>Whether a problem keeps the file from loading (warnings don't).</summary>
+    public bool HasErrors
+    {
+        get
+        {
+            for (int i = _errorsBefore; i < errors.Count; i++)
+            {
+                if (!errors[i].IsWarning)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
 
     /// <summary>The list this file's errors go to, which also takes those of other files built for it (templates, mixers).</summary>
     public List<ContentError> Errors => errors;
 
     public void Error(string location, string message) => errors.Add(new ContentError(Display, location, message));
+
+    /// <summary>A problem the file still loads with: the value at <paramref name="location"/> is left out.</summary>
+    public void Warn(string location, string message) => errors.Add(new ContentError(Display, location, message, IsWarning: true));
 
     /// <summary>The object at <paramref name="path"/>, or null after reporting a dangling or ambiguous path at <paramref name="location"/>.</summary>
     public SceneObject? Resolve(string path, string location)

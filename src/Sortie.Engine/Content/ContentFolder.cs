@@ -19,7 +19,7 @@ public sealed class ContentFolder
         ArgumentNullException.ThrowIfNull(root);
         Root = Path.GetFullPath(root);
         Resources = new ResourceFolder(Path.Combine(Root, "Resources"), catalog);
-        Resources.RegisterLoader<AudioClip>([".wav"], ReadClipOrNull);
+        Resources.RegisterLoader<AudioClip>([".wav"], WavFile.ReadClip);
         Resources.RegisterLoader<SpriteFile>([".png"], SpriteFile.ReadPng);
         Scenes = new FileSceneSource(Path.Combine(Root, "scenes"), Resources);
     }
@@ -70,7 +70,7 @@ public sealed class ContentFolder
     public ContentReport Validate(Action<BuiltContent>? inspect = null)
     {
         var errors = new List<ContentError>(Scenes.BuildListErrors);
-        IReadOnlyList<string> templates = Resources.ListTemplates();
+        IReadOnlyList<string> templates = Resources.ListTemplates(errors);
         IReadOnlyList<string> mixers = Resources.Mixers.List();
         using (var host = new GameHost(new GameHostOptions { Scenes = Scenes, Resources = Resources }))
         {
@@ -109,19 +109,6 @@ public sealed class ContentFolder
     }
 
     private static bool HasBuildList(string folder) => File.Exists(Path.Combine(folder, "scenes", FileSceneSource.BuildListFile));
-
-    /// <summary>A sound of the library, or null for a file that is not a readable WAV (the folder reports it as missing).</summary>
-    private static AudioClip? ReadClipOrNull(string path)
-    {
-        try
-        {
-            return WavFile.ReadClip(path);
-        }
-        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
 }
 
 /// <summary>A scene or template file as built by <see cref="ContentFolder.Validate"/>: its name as shown in errors and its root objects.</summary>

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Sortie.Engine.Resources;
 
 namespace Sortie.Engine.Content;
 
@@ -17,11 +18,16 @@ internal static class ContentJson
         string text;
         try
         {
-            text = File.ReadAllText(fullPath);
+            text = ReadableFile.ReadAllText(fullPath, ReadableFile.TextLimit);
+        }
+        catch (InvalidDataException ex)
+        {
+            errors.Add(new ContentError(display, "", ex.Message));
+            return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            errors.Add(new ContentError(display, "", File.Exists(fullPath) ? $"can't be read: {ex.Message}" : "file not found"));
+            errors.Add(new ContentError(display, "", $"can't be read: {ex.Message}"));
             return null;
         }
 

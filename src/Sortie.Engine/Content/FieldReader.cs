@@ -59,9 +59,21 @@ internal sealed class FieldReader(GameHost host, ContentFile file, ComponentCata
                 continue;
             }
 
-            if (TryRead(p.Value, field.FieldType, where, out object? value))
+            if (!TryRead(p.Value, field.FieldType, where, out object? value))
             {
-                field.SetValue(target, value);
+                continue;
+            }
+
+            if (FieldRange.Problem(field, value) is { } outOfRange)
+            {
+                file.Error(where, outOfRange);
+                continue;
+            }
+
+            field.SetValue(target, value);
+            if (target is IFieldRules rules && rules.CheckField(field.Name) is { } problem)
+            {
+                file.Error(where, problem);
             }
         }
     }
@@ -181,7 +193,14 @@ internal sealed class FieldReader(GameHost host, ContentFile file, ComponentCata
             return value is not null;
         }
 
-        value = resources.LoadAs(t, path);
+        value = resources.LoadAs(t, path, out string? badFile);
+        if (badFile is not null)
+        {
+            // A damaged clip or image must not keep the level from loading: it plays silent or draws flat instead.
+            file.Warn(where, $"{badFile}; the field stays empty");
+            return true;
+        }
+
         if (value is null)
         {
             file.Error(where, $"no {t.Name} at '{path}' in the resource folder");
@@ -224,6 +243,13 @@ internal sealed class FieldReader(GameHost host, ContentFile file, ComponentCata
             return Fail(where, t, json);
         }
 
+        // The reader turns a number too large for a double (1e400) into infinity, which no field can use.
+        if (!double.IsFinite(number))
+        {
+            file.Error(where, $"{ContentJson.Quote(json)} is not a finite number");
+            return false;
+        }
+
         if (t == typeof(float) && Math.Abs(number) > float.MaxValue)
         {
             file.Error(where, $"{ContentJson.Quote(json)} is out of range for a float");
@@ -244,7 +270,14 @@ internal sealed class FieldReader(GameHost host, ContentFile file, ComponentCata
             return Fail(where, t, json);
         }
 
-        // Names only: a number would silently survive a renamed or reordered enum.
+        // Names only: a number would silently survive a renamed or reordered enum. Only a flags enum takes a
+        // list ("A, B"); in any other the combination is no value the code knows.
+        if (name.Contains(',', StringComparison.Ordinal) && !t.IsDefined(typeof(FlagsAttribute), inherit: false))
+        {
+            file.Error(where, $"'{name}' is a list, but a {t.Name} is one of {string.Join(", ", names)}");
+            return false;
+        }
+
         bool isNames = name.Split(',').All(part => Array.IndexOf(names, part.Trim()) >= 0);
         if (!isNames || !Enum.TryParse(t, name, ignoreCase: false, out value))
         {

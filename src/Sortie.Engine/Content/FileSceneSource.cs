@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Sortie.Engine.Diagnostics;
 using Sortie.Engine.Hosting;
 using Sortie.Engine.Objects;
 using Sortie.Engine.Scenes;
@@ -50,7 +51,7 @@ public sealed class FileSceneSource : ISceneSource
         SceneObject[]? roots = Build(sceneName, host, errors);
         foreach (ContentError e in errors)
         {
-            host.Log.Error(e.ToString());
+            host.Log.Write(e.IsWarning ? LogLevel.Warning : LogLevel.Error, e.ToString());
         }
 
         return roots is null ? null : new FileSceneBlueprint(roots);
@@ -136,7 +137,7 @@ public sealed class FileSceneSource : ISceneSource
         {
             string where = $"scenes[{i++}]";
             string? name = entry.ValueKind == JsonValueKind.String ? entry.GetString() : null;
-            if (string.IsNullOrEmpty(name) || ResourcePath.Resolve(Folder, name) is null || name.Contains('/', StringComparison.Ordinal))
+            if (string.IsNullOrWhiteSpace(name) || ResourcePath.Resolve(Folder, name) is null || name.Contains('/', StringComparison.Ordinal))
             {
                 content.Error(where, $"a scene name is a file name without folders, not {ContentJson.Quote(entry)}");
             }
@@ -148,6 +149,11 @@ public sealed class FileSceneSource : ISceneSource
             {
                 _buildList.Add(name);
             }
+        }
+
+        if (_buildList.Count == 0)
+        {
+            content.Error("scenes", "the build list names no scene, so the game has nothing to open");
         }
     }
 

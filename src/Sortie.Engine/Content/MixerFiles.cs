@@ -25,9 +25,8 @@ internal sealed class MixerFiles(ResourceFolder folder)
     public static bool Handles(Type type) => type == typeof(AudioMixer) || type == typeof(AudioMixerGroup) || type == typeof(AudioMixerSnapshot);
 
     /// <summary>Every mixer's resource path, in ordinal order.</summary>
-    public IReadOnlyList<string> List() => !Directory.Exists(folder.Folder)
-        ? []
-        : [.. Directory.EnumerateFiles(folder.Folder, "*" + Extension, SearchOption.AllDirectories)
+    public IReadOnlyList<string> List() =>
+        [.. folder.Walk(folder.Folder, Extension, problems: null)
             .Select(f => ResourcePath.Of(folder.Folder, f, Extension))
             .Order(StringComparer.Ordinal)];
 

@@ -13,6 +13,12 @@ namespace Sortie.Engine.Content;
 /// </summary>
 internal sealed class ObjectTreeBuilder
 {
+    /// <summary>
+    /// The most objects one scene or template file may make, template instances counted whole. Far above any
+    /// level the game ships (under a thousand); a file past it is refused instead of freezing the game.
+    /// </summary>
+    public const int ObjectBudget = 10_000;
+
     private static readonly string[] ObjectKeys =
         ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "overrides"];
 
@@ -22,6 +28,7 @@ internal sealed class ObjectTreeBuilder
     private readonly Func<string, string, SceneObject?> _loadTemplate;
     private readonly FieldReader _fields;
     private readonly List<(object Target, JsonElement Fields, string Location)> _pendingFields = [];
+    private int _objectCount;
 
     /// <param name="loadTemplate">Finds a template by resource path, reporting at the given location when it can't.</param>
     public ObjectTreeBuilder(GameHost host, ContentFile file, ComponentCatalog catalog, Func<string, string, SceneObject?> loadTemplate, ResourceFolder resources)
@@ -85,6 +92,11 @@ internal sealed class ObjectTreeBuilder
             return;
         }
 
+        if (_objectCount > ObjectBudget)
+        {
+            return;
+        }
+
         string? name = ReadName(json, fallbackLocation);
         string? templatePath = ReadTemplatePath(json, fallbackLocation);
         SceneObject o;
@@ -104,6 +116,12 @@ internal sealed class ObjectTreeBuilder
             }
 
             o = _host.CreateTemplate(name ?? defaultName ?? "?");
+        }
+
+        _objectCount += CountTree(o.Transform);
+        if (_objectCount > ObjectBudget)
+        {
+            _file.Error(fallbackLocation, $"the file makes more than {ObjectBudget} objects, the most one scene or template may have (template instances count with all their objects): split it into several scenes or use fewer instances");
         }
 
         if (parent is null)
@@ -156,9 +174,9 @@ internal sealed class ObjectTreeBuilder
         }
 
         string? name = v.ValueKind == JsonValueKind.String ? v.GetString() : null;
-        if (string.IsNullOrEmpty(name) || name.Contains('/', StringComparison.Ordinal))
+        if (string.IsNullOrWhiteSpace(name) || name.Contains('/', StringComparison.Ordinal))
         {
-            _file.Error(location, $"a name is a non-empty string without '/', not {ContentJson.Quote(v)}");
+            _file.Error(location, $"a name is a string with something besides spaces and no '/', not {ContentJson.Quote(v)}");
             return null;
         }
 
@@ -185,7 +203,14 @@ internal sealed class ObjectTreeBuilder
     {
         if (json.TryGetProperty("tag", out JsonElement tag) && _fields.TryRead(tag, typeof(string), $"{path}.tag", out object? t))
         {
-            o.Tag = (string)t!;
+            if (string.IsNullOrWhiteSpace((string)t!))
+            {
+                _file.Error($"{path}.tag", $"a tag is a string with something besides spaces, not {ContentJson.Quote(tag)}");
+            }
+            else
+            {
+                o.Tag = (string)t;
+            }
         }
 
         if (json.TryGetProperty("layer", out JsonElement layer) && _fields.TryRead(layer, typeof(int), $"{path}.layer", out object? l))
@@ -302,6 +327,17 @@ internal sealed class ObjectTreeBuilder
                 _pendingFields.Add((component, p.Value, location));
             }
         }
+    }
+
+    private static int CountTree(Transform t)
+    {
+        int count = 1;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            count += CountTree(t.GetChild(i));
+        }
+
+        return count;
     }
 
     private static string Join(string parentPath, string name) => parentPath.Length == 0 ? name : $"{parentPath}/{name}";

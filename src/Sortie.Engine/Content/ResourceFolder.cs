@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Sortie.Engine.Diagnostics;
 using Sortie.Engine.Hosting;
 using Sortie.Engine.Objects;
 using Sortie.Engine.Resources;
@@ -19,6 +20,7 @@ public sealed class ResourceFolder : IResourceFolder
     public const string TemplateExtension = ".template.json";
 
     private readonly ConditionalWeakTable<GameHost, TemplateCache> _templates = new();
+    private readonly ConditionalWeakTable<GameHost, HashSet<string>> _reported = new();
     private readonly Dictionary<Type, List<(string[] Extensions, Func<string, object?> Load)>> _loaders = [];
 
     public ResourceFolder(string folder, ComponentCatalog catalog)
@@ -49,7 +51,7 @@ public sealed class ResourceFolder : IResourceFolder
         SceneObject? template = FindTemplate(path, host, errors).Template;
         foreach (ContentError e in errors)
         {
-            host.Log.Error(e.ToString());
+            host.Log.Write(e.IsWarning ? LogLevel.Warning : LogLevel.Error, e.ToString());
         }
 
         return template;
@@ -60,9 +62,9 @@ public sealed class ResourceFolder : IResourceFolder
         string? file = FileOfText(path);
         try
         {
-            return file is null ? null : File.ReadAllText(file);
+            return file is null ? null : ReadableFile.ReadAllText(file, ReadableFile.TextLimit);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             return null;
         }
@@ -94,19 +96,95 @@ public sealed class ResourceFolder : IResourceFolder
             return [];
         }
 
-        return [.. Directory.EnumerateFiles(full, "*", SearchOption.AllDirectories)
-            .Where(f => !Path.GetFileName(f).StartsWith('.'))
+        return [.. Walk(full, "", problems: null)
             .Select(f => ResourcePath.Of(Folder, f, TemplateExtension, MixerFiles.Extension))
             .Distinct(StringComparer.Ordinal)
             .Order(StringComparer.Ordinal)];
     }
 
-    /// <summary>Every template's resource path, in ordinal order (what the validate command checks).</summary>
-    public IReadOnlyList<string> ListTemplates() => !Directory.Exists(Folder)
-        ? []
-        : [.. Directory.EnumerateFiles(Folder, "*" + TemplateExtension, SearchOption.AllDirectories)
+    /// <summary>Every template's resource path, in ordinal order (what the validate command checks); folder loops on the way go to <paramref name="problems"/>.</summary>
+    public IReadOnlyList<string> ListTemplates(List<ContentError>? problems = null) =>
+        [.. Walk(Folder, TemplateExtension, problems)
             .Select(f => ResourcePath.Of(Folder, f, TemplateExtension))
             .Order(StringComparer.Ordinal)];
+
+    /// <summary>
+    /// Every file under <paramref name="start"/> whose name ends with <paramref name="suffix"/>, hidden ones
+    /// (".name") left out. Links to folders are followed once: a link to a folder already read (a loop, or a
+    /// second way to the same files) is reported to <paramref name="problems"/> and not followed, so no file
+    /// is counted twice and a loop can't multiply the resources.
+    /// </summary>
+    internal List<string> Walk(string start, string suffix, List<ContentError>? problems)
+    {
+        var found = new List<string>();
+        if (!Directory.Exists(start))
+        {
+            return found;
+        }
+
+        var read = new HashSet<string>(StringComparer.Ordinal) { Path.GetFullPath(start) };
+        var pending = new Stack<string>();
+        pending.Push(start);
+        while (pending.TryPop(out string? folder))
+        {
+            foreach (FileSystemInfo entry in Entries(folder, problems))
+            {
+                if (entry.Name.StartsWith('.'))
+                {
+                    continue;
+                }
+
+                if (entry is not DirectoryInfo directory)
+                {
+                    if (entry.Name.EndsWith(suffix, StringComparison.Ordinal))
+                    {
+                        found.Add(entry.FullName);
+                    }
+
+                    continue;
+                }
+
+                string? real = RealFolder(directory);
+                if (real is null || !read.Add(real))
+                {
+                    problems?.Add(new ContentError(ContentFiles.Display(directory.FullName), "", real is null
+                        ? "is a link that loops back on itself; not followed"
+                        : $"links to {ContentFiles.Display(real)}, a folder already read (a loop, or a second way to the same files); not followed"));
+                    continue;
+                }
+
+                pending.Push(directory.FullName);
+            }
+        }
+
+        return found;
+    }
+
+    private static IEnumerable<FileSystemInfo> Entries(string folder, List<ContentError>? problems)
+    {
+        try
+        {
+            return [.. new DirectoryInfo(folder).EnumerateFileSystemInfos().OrderBy(e => e.Name, StringComparer.Ordinal)];
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            problems?.Add(new ContentError(ContentFiles.Display(folder), "", $"can't be read: {ex.Message}"));
+            return [];
+        }
+    }
+
+    /// <summary>Where a folder really is, links followed; null for a link that loops.</summary>
+    private static string? RealFolder(DirectoryInfo directory)
+    {
+        try
+        {
+            return directory.LinkTarget is null ? directory.FullName : directory.ResolveLinkTarget(returnFinalTarget: true)?.FullName;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
 
     /// <summary>
     /// Templates (as <see cref="SceneObject"/>), text (as string), mixers with their groups and snapshots (in the
@@ -126,7 +204,7 @@ public sealed class ResourceFolder : IResourceFolder
             object? found = Mixers.Find(typeof(T), path, host, errors, out _);
             foreach (ContentError e in errors)
             {
-                host.Log.Error(e.ToString());
+                host.Log.Write(e.IsWarning ? LogLevel.Warning : LogLevel.Error, e.ToString());
             }
 
             return found as T;
@@ -137,15 +215,25 @@ public sealed class ResourceFolder : IResourceFolder
             return LoadText(path) as T;
         }
 
-        return LoadAs(typeof(T), path) as T;
+        object? loaded = LoadAs(typeof(T), path, out string? problem);
+        if (problem is not null)
+        {
+            ReportOnce(path, problem);
+        }
+
+        return loaded as T;
     }
 
     /// <summary>True when a loader makes <paramref name="type"/> from files, so content files may name such a resource by path.</summary>
     internal bool HasLoaderFor(Type type) => _loaders.ContainsKey(type);
 
-    /// <summary>The resource of <paramref name="type"/> at <paramref name="path"/> made by its registered loaders, or null.</summary>
-    internal object? LoadAs(Type type, string path)
+    /// <summary>
+    /// The resource of <paramref name="type"/> at <paramref name="path"/> made by its registered loaders, or null:
+    /// with <paramref name="problem"/> null when there is no such file, or saying which file is bad and why.
+    /// </summary>
+    internal object? LoadAs(Type type, string path, out string? problem)
     {
+        problem = null;
         if (!_loaders.TryGetValue(type, out var loaders))
         {
             return null;
@@ -155,9 +243,21 @@ public sealed class ResourceFolder : IResourceFolder
         {
             foreach (string extension in extensions)
             {
-                if (ResourcePath.Resolve(Folder, path, extension) is { } file && File.Exists(file))
+                if (ResourcePath.Resolve(Folder, path, extension) is not { } file || !(File.Exists(file) || new FileInfo(file).LinkTarget is not null))
                 {
-                    return load(file);
+                    continue;
+                }
+
+                try
+                {
+                    object? loaded = load(file);
+                    problem = loaded is null ? $"{ContentFiles.Display(file)} can't be used as a {type.Name}" : null;
+                    return loaded;
+                }
+                catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException)
+                {
+                    problem = $"{ContentFiles.Display(file)} can't be used: {ex.Message}";
+                    return null;
                 }
             }
         }
@@ -165,9 +265,25 @@ public sealed class ResourceFolder : IResourceFolder
         return null;
     }
 
+    /// <summary>Logs a bad resource file once per path in the game running on this thread (the caller goes on without it).</summary>
+    private void ReportOnce(string path, string problem)
+    {
+        if (GameHost.Current is not { } host)
+        {
+            return;
+        }
+
+        HashSet<string> reported = _reported.GetValue(host, static _ => new HashSet<string>(StringComparer.Ordinal));
+        if (reported.Add(path))
+        {
+            host.Log.Warning($"{problem}; the game goes on without it.");
+        }
+    }
+
     /// <summary>
     /// Lets <see cref="Load{T}"/> make <typeparamref name="T"/> (audio clips, sprites) from files with one of
-    /// <paramref name="extensions"/> (".wav"); <paramref name="load"/> gets the full path and returns null on a bad file.
+    /// <paramref name="extensions"/> (".wav"); <paramref name="load"/> gets the full path and throws an
+    /// <see cref="InvalidDataException"/> saying why for a file it can't use (the folder reports it by path).
     /// Loaders registered earlier are tried first.
     /// </summary>
     public void RegisterLoader<T>(string[] extensions, Func<string, T?> load) where T : class

@@ -22,18 +22,24 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>An intermediate corner counts as passed this close, so a step that overshoots it does not turn back.</summary>
     private const float MinimumCornerRadius = 0.05f;
 
+    [Positive]
     public float radius = 0.5f;
+    [Positive]
     public float height = 2f;
 
     /// <summary>How far above the mesh the object's origin is kept.</summary>
     public float baseOffset;
 
+    [NotNegative]
     public float speed = 3.5f;
+    [NotNegative]
     public float acceleration = 8f;
 
     /// <summary>Degrees per second.</summary>
+    [NotNegative]
     public float angularSpeed = 120f;
 
+    [NotNegative]
     public float stoppingDistance;
 
     /// <summary>Slows down so as to come to rest at the stopping point instead of overshooting it.</summary>

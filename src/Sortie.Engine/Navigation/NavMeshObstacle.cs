@@ -25,11 +25,14 @@ public sealed class NavMeshObstacle : Behaviour
     public Vector3 center;
 
     /// <summary>The box's full size.</summary>
+    [Positive]
     public Vector3 size = Vector3.one;
 
+    [Positive]
     public float radius = 0.5f;
 
     /// <summary>The cylinder's full height.</summary>
+    [Positive]
     public float height = 2f;
 
     protected internal override void OnEnable() => NavigationSystem.For(Host).AddObstacle(this);

@@ -30,9 +30,11 @@ public sealed class NavMeshSurface : Behaviour
     public float height;
 
     /// <summary>The clearance kept from floor edges and obstacles.</summary>
+    [Positive]
     public float agentRadius = 0.5f;
 
     /// <summary>How tall an obstacle's gap above the floor must be for agents to walk under it.</summary>
+    [Positive]
     public float agentHeight = 2f;
 
     public List<NavMeshRectangle> rectangles = [];

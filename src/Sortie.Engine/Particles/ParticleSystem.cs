@@ -15,10 +15,12 @@ namespace Sortie.Engine.Particles;
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
+    [Positive]
     public float duration = 5f;
     public bool looping = true;
     public bool playOnAwake = true;
     public bool emissionEnabled = true;
+    [NotNegative]
     public float rateOverTime = 10f;
     public List<ParticleBurst> bursts = [];
 
@@ -42,6 +44,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>The cone's half-angle in degrees.</summary>
     public float coneAngle = 25f;
     public float shapeRadius = 1f;
+    [NotNegative]
     public int maxParticles = 1000;
 
     private Particle[] _particles = [];

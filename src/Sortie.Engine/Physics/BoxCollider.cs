@@ -7,6 +7,7 @@ namespace Sortie.Engine.Physics;
 /// <summary>A box, <see cref="size"/> in the object's local units around <see cref="Collider.center"/>.</summary>
 public sealed class BoxCollider : Collider
 {
+    [Positive]
     public Vector3 size = Vector3.one;
 
     public override Vector3 ClosestPoint(Vector3 position)

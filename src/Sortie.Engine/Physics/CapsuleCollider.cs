@@ -10,8 +10,11 @@ namespace Sortie.Engine.Physics;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
+    [Positive]
     public float radius = 0.5f;
+    [Positive]
     public float height = 2f;
+    [Range(0, 2)]
     public int direction = 1;
 
     private static readonly Quaternion[] AxisRotations =

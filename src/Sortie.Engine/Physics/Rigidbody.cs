@@ -17,12 +17,15 @@ public sealed class Rigidbody : Component
     public bool useGravity = true;
 
     /// <summary>Kilograms; must be positive.</summary>
+    [Positive]
     public float mass = 1f;
 
     /// <summary>Linear velocity lost per second, as a fraction (0 = none).</summary>
+    [NotNegative]
     public float drag;
 
     /// <summary>Angular velocity lost per second, as a fraction.</summary>
+    [NotNegative]
     public float angularDrag = 0.05f;
 
     /// <summary>Keeps the body from turning (a standing soldier that must not topple); same as <see cref="RigidbodyConstraints.FreezeRotation"/>.</summary>

@@ -7,6 +7,7 @@ namespace Sortie.Engine.Physics;
 /// <summary>A sphere of <see cref="radius"/> (scaled by the largest axis of the object's scale).</summary>
 public sealed class SphereCollider : Collider
 {
+    [Positive]
     public float radius = 0.5f;
 
     public override Vector3 ClosestPoint(Vector3 position)

@@ -18,13 +18,17 @@ public sealed class Camera : Behaviour
     public bool orthographic;
 
     /// <summary>Half the view height in world units (orthographic only).</summary>
+    [Positive]
     public float orthographicSize = 5f;
 
     /// <summary>The vertical field of view in degrees (perspective only).</summary>
+    [Range(1, 179)]
     public float fieldOfView = 60f;
 
+    [Positive]
     public float nearClipPlane = 0.3f;
 
+    [Positive]
     public float farClipPlane = 1000f;
 
     /// <summary>The part of the screen drawn into, in viewport units (0–1 of the screen).</summary>

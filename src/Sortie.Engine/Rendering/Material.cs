@@ -25,11 +25,18 @@ public sealed class Material
     public const int OpaqueQueue = 2000;
     public const int TransparentQueue = 3000;
 
+    /// <summary>
+    /// The last queue of the scene's solid geometry. Queues above it are drawn after it, back to front and
+    /// shape by shape, each in its queue's turn: a solid shape moved into them draws over see-through ones
+    /// of earlier queues, the way overlays and markers need (it casts no shadow there).
+    /// </summary>
+    public const int LastGeometryQueue = 2500;
+
     public Color color = Color.white;
 
     public BlendMode blend = BlendMode.Opaque;
 
-    /// <summary>Lower queues draw first; 0 means 2000 for opaque surfaces and 3000 for blended ones.</summary>
+    /// <summary>Lower queues draw first; 0 means 2000 for opaque surfaces and 3000 for blended ones (see <see cref="LastGeometryQueue"/>).</summary>
     public int renderQueue;
 
     /// <summary>Ignores the light (markers, health bars, glows).</summary>

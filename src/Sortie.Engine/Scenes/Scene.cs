@@ -16,6 +16,9 @@ public sealed class Scene
     /// <summary>Index in the build list; −1 for the survivors' scene and for scenes built in code.</summary>
     public int BuildIndex { get; }
 
+    /// <summary>Game time (scaled) at which the scene was loaded; 0 for the survivors' scene and for scenes built in code.</summary>
+    public double LoadTime { get; internal init; }
+
     internal List<SceneObject> Roots { get; } = [];
 
     public IReadOnlyList<SceneObject> RootObjects => Roots;

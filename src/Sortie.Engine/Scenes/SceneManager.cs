@@ -134,7 +134,7 @@ public sealed class SceneManager
         }
 
         _host.Lifecycle.Compact();
-        ActiveScene = new Scene(name, index);
+        ActiveScene = new Scene(name, index) { LoadTime = _host.Time.TimeAsDouble };
         LoadCount++;
         using (_host.Lifecycle.HoldActivation())
         {

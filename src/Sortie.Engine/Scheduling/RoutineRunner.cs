@@ -114,7 +114,8 @@ public sealed class RoutineRunner
     {
         foreach (TimedRoutine r in _waiting)
         {
-            if (ReferenceEquals(r.Owner.SceneObject, o))
+            // A routine stopped with its destroyed owner waits here until the next removal; its owner no longer has an object.
+            if (!r.IsFinished && ReferenceEquals(r.Owner.SceneObject, o))
             {
                 r.IsFinished = true;
             }

@@ -70,7 +70,8 @@ public partial class CharacterScript : Behaviour
     public int smokeBomb = 70;
     public int flashBomb = 70;
 
-    /// <summary>Current health; may fall below zero.</summary>
+    /// <summary>Current health; may fall below zero in play, but a soldier starts with some.</summary>
+    [Positive]
     public int health = 10;
 
     public AudioSource? audioDead;

@@ -6,6 +6,7 @@ namespace Sortie.Game.Characters;
 public class EscapePointScript : Behaviour
 {
     /// <summary>The area around the point that counts as "at the point", and that must be free of the soldier's enemy.</summary>
+    [Positive]
     public float escapeAreaRadius = 6f;
 
     /// <summary>The soldiers that have fled here; only ever added to.</summary>

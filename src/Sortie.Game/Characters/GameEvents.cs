@@ -42,6 +42,9 @@ public sealed class ImmortalityCountdownEndEvent : WiredEvent;
 /// <summary>Raised by <c>SceneStatsScript.sceneStatsEvent</c> at level start with the counter's name, when its restart count reaches the threshold.</summary>
 public sealed class SceneStatsEvent : WiredEvent<string>;
 
+/// <summary>Raised by <c>EnemyGroupsDefeatedScript.enemyGroupsDefeatedEvent</c> once no soldier of its enemy groups fights any more.</summary>
+public sealed class EnemyGroupsDefeatedEvent : WiredEvent;
+
 /// <summary>Raised by <c>UIStartMissionScript.startMissionIniEvent</c> when the mission start screen starts.</summary>
 public sealed class UIStartMissionInitEvent : WiredEvent;
 

@@ -92,6 +92,7 @@ public partial class NavMeshAgentAI : NavMeshAgentBase
     /// <summary>Scan with a sphere instead of the swept ray.</summary>
     public bool aimOverlapSphere;
 
+    [Positive]
     public float aimOverlapSphereRadius = 5f;
 
     public int aimLayerMask = GameLayers.DEFAULT_MASK;

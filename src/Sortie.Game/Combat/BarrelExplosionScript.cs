@@ -23,6 +23,7 @@ public class BarrelExplosionScript : Behaviour
     /// <summary>Tag of the colliders that ignite the barrel.</summary>
     public string tagCheck = GameTags.SHOT;
 
+    [Positive]
     public float radius = 4f;
 
     /// <summary>Explosion force on soldiers; half of it (integer division) lifts the barrel itself.</summary>

@@ -28,6 +28,7 @@ public class ChangeWeaponScript : Behaviour
     public bool destroyAfterTrigger = true;
 
     /// <summary>Time limit in seconds of the weapon given; 0 gives it for good.</summary>
+    [NotNegative]
     public int weaponMaxTime = 5;
 
     /// <summary>Seconds after which a taken pickup comes back; 0 destroys it instead.</summary>

@@ -31,6 +31,7 @@ public class ShotGranadeScript : ShotScript
     /// <summary>Seconds from the start of the throw animation to the throw itself.</summary>
     public float lauchDelay;
 
+    [Positive]
     public float radius = 4f;
     public int power = 300;
     public float upwardsModifier = 100f;

@@ -24,6 +24,7 @@ public class ShotRPGScript : ShotScript
     /// <summary>The scene object under which the trail is placed.</summary>
     public SceneObject? particleSteamParent;
 
+    [Positive]
     public float radius = 4f;
     public int power = 300;
     public float upwardsModifier = 100f;

@@ -13,6 +13,7 @@ public partial class WeaponScript : Behaviour
     public bool disableIdle;
 
     /// <summary>Shots in a turn before a reload.</summary>
+    [Positive]
     public int shotMaxCountForTurn = 3;
 
     /// <summary>Range in world units: the distance an AI soldier closes to before it stops and fires.</summary>
@@ -22,6 +23,7 @@ public partial class WeaponScript : Behaviour
     public bool enableWeaponRate = true;
 
     /// <summary>Seconds between scheduled shot steps; must be above 0 for a repeating weapon.</summary>
+    [Positive]
     public float weaponRate = 1f;
 
     /// <summary>Seconds before the first shot step, and before a stop requested while firing takes effect.</summary>

@@ -5,7 +5,7 @@ namespace Sortie.Game.Localization;
 
 /// <summary>
 /// The validate command's check of the dictionaries: each one must exist and read whole under the safe
-/// reader; every word a component of a scene or template names (<see cref="IDictionaryWordUser"/>) and every
+/// reader (so must the dictionary of a loader's forced language); every word a component of a scene or template names (<see cref="IDictionaryWordUser"/>) and every
 /// word the code asks for (<see cref="FixedWords"/>) must be in each; and the dictionaries must hold the same
 /// pages and fields. Each missing word is listed once, by the file and object that ask for it when one does,
 /// else by the dictionary that lacks it.
@@ -20,9 +20,12 @@ public sealed class DictionaryCheck
     private readonly HashSet<(string Code, string Page, string Field)> _reported = [];
     private readonly Dictionary<(string File, string Code, string Page, string Field), Asker> _askers = [];
 
+    private readonly ResourceFolder _resources;
+
     public DictionaryCheck(ResourceFolder resources)
     {
         ArgumentNullException.ThrowIfNull(resources);
+        _resources = resources;
         foreach (string code in Languages)
         {
             string path = LanguageLoader.LANGUAGES_FOLDER + code;
@@ -56,6 +59,15 @@ public sealed class DictionaryCheck
         ArgumentNullException.ThrowIfNull(content);
         foreach (SceneObject root in content.Roots)
         {
+            foreach (LanguageLoader loader in root.GetComponentsInChildren<LanguageLoader>(includeInactive: true).Where(l => l.forceLanguage))
+            {
+                string path = LanguageLoader.LANGUAGES_FOLDER + loader.forceLanguageCode;
+                if (_resources.FileOfText(path) is null)
+                {
+                    _errors.Add(new ContentError(content.File, $"{PathOf(loader.SceneObject)}/{nameof(LanguageLoader)}.{nameof(LanguageLoader.forceLanguageCode)}", $"the forced language has no dictionary: the game needs the text resource '{path}'"));
+                }
+            }
+
             foreach (IDictionaryWordUser user in root.GetComponentsInChildren<IDictionaryWordUser>(includeInactive: true))
             {
                 var component = (Component)user;

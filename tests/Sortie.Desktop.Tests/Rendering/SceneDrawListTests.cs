@@ -77,6 +77,26 @@ public class SceneDrawListTests
     }
 
     [Fact]
+    public void Shapes_of_the_later_queues_solid_or_not_draw_back_to_front_after_the_batched_geometry()
+    {
+        using GameHost host = Scene(h =>
+        {
+            Shape(h, "ground", new Vector3(0f, 0f, 9f), Color.green);
+            Shape(h, "marker near", new Vector3(0f, 0f, 1f), Color.white, queue: Material.TransparentQueue);
+            Shape(h, "glass far", new Vector3(0f, 0f, 6f), new Color(0f, 0f, 1f, 0.5f));
+            Shape(h, "marker far", new Vector3(0f, 0f, 8f), Color.red, queue: Material.TransparentQueue);
+            Shape(h, "glass near", new Vector3(0f, 0f, 2f), new Color(1f, 1f, 0f, 0.5f));
+        });
+
+        List<DrawItem> items = Collect(host);
+
+        Assert.Equal(
+            [Color.green, Color.red, new Color(0f, 0f, 1f, 0.5f), new Color(1f, 1f, 0f, 0.5f), Color.white],
+            items.Select(i => i.Color));
+        Assert.Equal([true, false, false, false, false], items.Select(i => i.IsBatched));
+    }
+
+    [Fact]
     public void Hidden_renderers_and_layers_the_camera_does_not_see_are_left_out()
     {
         using GameHost host = Scene(h =>

@@ -22,8 +22,8 @@ public sealed class EscapeCounter : Behaviour
 }
 
 /// <summary>
-/// A key pressed and released between two frames is a tap the player meant: quick taps of F3 and Escape
-/// (xdotool sends each press and its release back to back) all register, each once.
+/// A key pressed and released between two frames is a tap the player meant: quick taps of F3, Escape, F11
+/// and Alt+Enter (xdotool sends each press and its release back to back) all register, each once.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class KeyTapTests(ITestOutputHelper output)
@@ -31,16 +31,23 @@ public class KeyTapTests(ITestOutputHelper output)
     private const int Taps = 4;
 
     [WindowFact(Tools = ["xdotool"])]
-    public void Quick_taps_of_F3_and_Escape_all_register()
+    public void Quick_taps_of_F3_Escape_F11_and_Alt_Enter_all_register()
     {
         EscapeCounter? escape = null;
         int overlayToggles = 0;
         bool? shown = null;
+        int fullscreenToggles = 0;
+        bool? fullscreen = null;
         System.Diagnostics.Process? typing = null;
         int settle = 10;
         // Each press and its release go out back to back, so they land between the same two frames.
         string[] keys = [.. Enumerable.Repeat("F3", Taps), .. Enumerable.Repeat("Escape", Taps)];
-        string[] taps = [.. keys.SelectMany(k => new[] { "keydown", "--delay", "0", k, "keyup", "--delay", "0", k, "sleep", "0.2" })];
+        string[] taps =
+        [
+            .. keys.SelectMany(k => new[] { "keydown", "--delay", "0", k, "keyup", "--delay", "0", k, "sleep", "0.2" }),
+            "keydown", "--delay", "0", "F11", "keyup", "--delay", "0", "F11", "sleep", "0.5",
+            "keydown", "--delay", "0", "alt+Return", "keyup", "--delay", "0", "alt+Return", "sleep", "0.5",
+        ];
         WindowRun.Play(
             host =>
             {
@@ -59,6 +66,9 @@ public class KeyTapTests(ITestOutputHelper output)
                     bool now = frame.Game.DebugOverlayShown;
                     overlayToggles += shown is { } before && before != now ? 1 : 0;
                     shown = now;
+                    bool full = Raylib_cs.Raylib.IsWindowFullscreen();
+                    fullscreenToggles += fullscreen is { } wasFull && wasFull != full ? 1 : 0;
+                    fullscreen = full;
                     if (frame.Index == 3)
                     {
                         typing = Xdotool.Start(["windowfocus", "--sync", Xdotool.Window(), .. taps]);
@@ -70,9 +80,10 @@ public class KeyTapTests(ITestOutputHelper output)
                 },
             });
 
-        output.WriteLine($"overlay toggled {overlayToggles} times, Escape went down {escape!.downs} and up {escape.ups} times");
+        output.WriteLine($"overlay toggled {overlayToggles} times, Escape went down {escape!.downs} and up {escape.ups} times, fullscreen toggled {fullscreenToggles} times");
         Assert.Equal(Taps, overlayToggles);
         Assert.Equal(Taps, escape.downs);
         Assert.Equal(Taps, escape.ups);
+        Assert.Equal(2, fullscreenToggles);
     }
 }

@@ -86,4 +86,60 @@ public sealed class WavFileTests : IDisposable
         Assert.Contains(expected, error.Message, StringComparison.Ordinal);
         Assert.Contains("'bad.wav'", error.Message, StringComparison.Ordinal);
     }
+
+    /// <summary>The 36-byte header of a mono 16-bit 22 050 Hz file, with one field changed at <paramref name="offset"/>.</summary>
+    private static byte[] Header36(int offset, uint value)
+    {
+        byte[] bytes = Wav(1, 1, 22050, 16, 0, extraChunk: false)[..36];
+        BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(offset), value);
+        return bytes;
+    }
+
+    /// <summary>Damaged and hostile headers: each is refused with its reason, never an overflow, a huge allocation or a negative rate.</summary>
+    public static TheoryData<string, byte[], string> HostileHeaders => new()
+    {
+        { "format size 0xFFFFFFFF (wrapped to 0 when padded)", Header36(16, 0xFFFFFFFF), "its 'fmt ' block claims 4294967295 bytes but only 16 follow" },
+        { "format size 0xF0000000 (a 4 GB allocation)", Header36(16, 0xF0000000), "its 'fmt ' block claims 4026531840 bytes but only 16 follow" },
+        { "format size 2000", Header36(16, 2000), "its 'fmt ' block claims 2000 bytes but only 16 follow" },
+        { "format size 12", Header36(16, 12), "its format block is 12 bytes" },
+        { "sample rate 0xFFFFFFFF (-1 as an int)", Header36(24, 0xFFFFFFFF), "its sample rate is 4294967295 Hz (1000 to 384000 are played)" },
+        { "sample rate 0", Header36(24, 0), "its sample rate is 0 Hz" },
+        { "no channels", Header36(20, 1u), "it gives 0 channels" },
+        { "a frame size that doesn't match", Header36(32, (16u << 16) | 3), "its frames are 3 bytes, but 1 channels of 16 bits make 2" },
+        { "12 bits a sample", Header36(32, (12u << 16) | 2), "its samples are 12 bits" },
+        { "a chunk past the end", [.. Wav(1, 1, 22050, 16, 0, extraChunk: false)[..36], .. "LIST"u8, 0xFF, 0xFF, 0xFF, 0x7F], "its 'LIST' block claims 2147483647 bytes but only 0 follow" },
+        { "data before the format", [.. "RIFF"u8, 0, 0, 0, 0, .. "WAVE"u8, .. "data"u8, 4, 0, 0, 0, 1, 2, 3, 4], "its sample data comes before its format" },
+        { "no frames", Wav(1, 1, 22050, 16, 1, extraChunk: false), "its sample data is empty" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileHeaders))]
+    public void A_hostile_header_is_refused_with_the_reason(string why, byte[] bytes, string expected)
+    {
+        string path = Path.Combine(_folder, "bad.wav");
+        File.WriteAllBytes(path, bytes);
+
+        var error = Assert.Throws<InvalidDataException>(() => WavFile.ReadClip(path));
+
+        Assert.True(error.Message.StartsWith($"'{path}' is not a readable WAV file: ", StringComparison.Ordinal), why);
+        Assert.Contains(expected, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_named_pipe_is_refused_without_waiting_for_a_writer()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        string path = Path.Combine(_folder, "pipe.wav");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]))
+        {
+            mkfifo.WaitForExit();
+        }
+
+        var error = Assert.Throws<InvalidDataException>(() => WavFile.ReadClip(path));
+        Assert.Equal($"'{path}' is not a readable WAV file: it is a named pipe (FIFO), not a regular file.", error.Message);
+    }
 }

@@ -75,7 +75,7 @@ public class SceneValidationTests
         { """{ "components": {} }""",
             "objects[0]: 'name' is missing" },
         { """{ "name": "A/B" }""",
-            "objects[0]: a name is a non-empty string without '/', not \"A/B\"" },
+            "objects[0]: a name is a string with something besides spaces and no '/', not \"A/B\"" },
         { """{ "template": "Props/Crate", "overrides": { "Soldier": { "health": 1 } } }""",
             "Crate/Soldier: the template has no Soldier here to override" },
         { """{ "template": "Props/Crate", "overrides": { "Lid/Gun": { "damage": 1 } } }""",

@@ -113,6 +113,22 @@ public class TimedRoutineTests
     }
 
     [Fact]
+    public void Deactivating_an_object_right_after_a_routine_owner_was_destroyed_is_no_error()
+    {
+        (var host, Runner r) = Make();
+        r.StartRoutine(r.Waits(new WaitForSeconds(1f)));
+        SceneObject other = host.CreateObject("Other");
+        host.Frames(1);
+
+        host.Destruction.DestroyNow(r.SceneObject, sendTriggerExits: false);
+        other.SetActive(false);
+        host.Frames(2);
+
+        Assert.Equal(0, host.Log.ErrorCount);
+        Assert.Equal(["begin"], r.steps);
+    }
+
+    [Fact]
     public void Starting_on_an_inactive_object_logs_an_error_and_starts_nothing()
     {
         (var host, Runner r) = Make();

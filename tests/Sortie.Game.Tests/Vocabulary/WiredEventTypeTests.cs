@@ -20,6 +20,7 @@ public class WiredEventTypeTests
         { typeof(ImmortalityCountdownEvent), typeof(int) },
         { typeof(ImmortalityCountdownEndEvent), null },
         { typeof(SceneStatsEvent), typeof(string) },
+        { typeof(EnemyGroupsDefeatedEvent), null },
         { typeof(UIStartMissionInitEvent), null },
         { typeof(UITimerEndEvent), null },
         { typeof(UITimerCancelEvent), null },

@@ -10,21 +10,13 @@ public sealed class CommandLineTests : IDisposable
 
     private static string ShippedContent => ContentFolder.Locate(null, _ => null, [AppContext.BaseDirectory]);
 
-    private static (int Exit, string Output, string Errors) Sortie(params string[] args)
-    {
-        var output = new StringWriter();
-        var errors = new StringWriter();
-        int exit = CommandLine.Run(args, output, errors);
-        return (exit, output.ToString(), errors.ToString());
-    }
-
     [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
     [InlineData("help")]
     public void Help_prints_every_command_and_exits_0(string help)
     {
-        (int exit, string output, string errors) = Sortie(help);
+        (int exit, string output, string errors) = InProcess.Run(help);
 
         Assert.Equal(0, exit);
         Assert.Empty(errors);
@@ -45,7 +37,7 @@ public sealed class CommandLineTests : IDisposable
     public void A_commands_help_prints_its_usage_without_running_it(params string[] args)
     {
         string command = args[0] == "help" ? args[1] : args[0];
-        (int exit, string output, string errors) = Sortie(args);
+        (int exit, string output, string errors) = InProcess.Run(args);
 
         Assert.Equal(0, exit);
         Assert.Empty(errors);
@@ -80,7 +72,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("screenshot: --width is 1 to 16384, not 0", "screenshot", "--scene", "Showcase", "--out", "x.png", "--width", "0")]
     public void A_mistake_is_refused_with_exit_2_naming_it(string message, params string[] args)
     {
-        (int exit, string output, string errors) = Sortie(args);
+        (int exit, string output, string errors) = InProcess.Run(args);
 
         Assert.Equal(CommandLine.UsageError, exit);
         Assert.Empty(output);
@@ -92,7 +84,7 @@ public sealed class CommandLineTests : IDisposable
     public void A_negative_seed_and_the_longest_run_are_values_not_mistakes()
     {
         string data = Path.Combine(_temp, "data");
-        (int exit, string output, string errors) = Sortie("run", "--headless", "--content", ShippedContent, "--data-dir", data, "--seed", "-3", "--seconds", "0.5");
+        (int exit, string output, string errors) = InProcess.Run("run", "--headless", "--content", ShippedContent, "--data-dir", data, "--seed", "-3", "--seconds", "0.5");
 
         Assert.True(exit == 0, errors);
         Assert.StartsWith("frames=30 ", output, StringComparison.Ordinal);
@@ -104,14 +96,14 @@ public sealed class CommandLineTests : IDisposable
     public void Every_scene_the_window_opens_runs_headless_too()
     {
         string data = Path.Combine(_temp, "data");
-        (int exit, string output, string errors) = Sortie("run", "--headless", "--content", ShippedContent, "--data-dir", data, "--scene", "Showcase", "--seconds", "1");
+        (int exit, string output, string errors) = InProcess.Run("run", "--headless", "--content", ShippedContent, "--data-dir", data, "--scene", "Showcase", "--seconds", "1");
 
         Assert.True(exit == 0, errors);
         Assert.StartsWith("frames=60 seconds=1.00 ", output, StringComparison.Ordinal);
 
-        (exit, _, errors) = Sortie("run", "--headless", "--content", ShippedContent, "--data-dir", data, "--scene", "Nowhere");
+        (exit, _, errors) = InProcess.Run("run", "--headless", "--content", ShippedContent, "--data-dir", data, "--scene", "Nowhere");
         Assert.Equal(2, exit);
-        Assert.Contains("the scenes are SandboxMission, SoundLibrary, Toolbox, Sample, CombatSandbox, Stress, Showcase", errors, StringComparison.Ordinal);
+        Assert.Contains("the scenes are SandboxMission, SoundLibrary, Toolbox, Sample, CombatSandbox, Stress, CharacterCardScene, Showcase", errors, StringComparison.Ordinal);
     }
 
     public void Dispose()

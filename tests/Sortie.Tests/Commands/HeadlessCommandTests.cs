@@ -15,14 +15,6 @@ public sealed partial class HeadlessCommandTests : IDisposable
 
     private string DataDir => Path.Combine(_temp, "data");
 
-    private static (int Exit, string Output, string Errors) Sortie(params string[] args)
-    {
-        var output = new StringWriter();
-        var errors = new StringWriter();
-        int exit = CommandLine.Run(args, output, errors);
-        return (exit, output.ToString(), errors.ToString());
-    }
-
     private string BrokenContent()
     {
         string root = Path.Combine(_temp, "content");
@@ -40,7 +32,7 @@ public sealed partial class HeadlessCommandTests : IDisposable
     [Fact]
     public void Run_headless_plays_the_sample_scene_and_prints_one_summary_line()
     {
-        (int exit, string output, string errors) = Sortie("run", "--headless", "--content", ShippedContent, "--data-dir", DataDir, "--scene", "Sample", "--seed", "7");
+        (int exit, string output, string errors) = InProcess.Run("run", "--headless", "--content", ShippedContent, "--data-dir", DataDir, "--scene", "Sample", "--seed", "7");
 
         Assert.True(exit == 0, errors);
         Match summary = SummaryLine().Match(output);
@@ -91,11 +83,11 @@ public sealed partial class HeadlessCommandTests : IDisposable
     [Fact]
     public void Run_takes_a_scene_by_name_and_a_length_and_refuses_an_unknown_scene()
     {
-        (int exit, string output, _) = Sortie("run", "--headless", "--content", ShippedContent, "--data-dir", DataDir, "--scene", "sample", "--seconds", "1");
+        (int exit, string output, _) = InProcess.Run("run", "--headless", "--content", ShippedContent, "--data-dir", DataDir, "--scene", "sample", "--seconds", "1");
         Assert.Equal(0, exit);
         Assert.StartsWith("frames=60 seconds=1.00 ", output, StringComparison.Ordinal);
 
-        (exit, output, string errors) = Sortie("run", "--headless", "--content", ShippedContent, "--data-dir", DataDir, "--scene", "Nowhere");
+        (exit, output, string errors) = InProcess.Run("run", "--headless", "--content", ShippedContent, "--data-dir", DataDir, "--scene", "Nowhere");
         Assert.Equal(2, exit);
         Assert.Empty(output);
         Assert.StartsWith("unknown scene 'Nowhere': the scenes are ", errors.Trim());
@@ -105,13 +97,13 @@ public sealed partial class HeadlessCommandTests : IDisposable
     [Fact]
     public void Run_on_a_broken_scene_logs_its_errors_and_exits_1_and_run_without_headless_is_refused()
     {
-        (int exit, string output, string errors) = Sortie("run", "--headless", "--content", BrokenContent(), "--data-dir", DataDir, "--seconds", "0.5");
+        (int exit, string output, string errors) = InProcess.Run("run", "--headless", "--content", BrokenContent(), "--data-dir", DataDir, "--seconds", "0.5");
 
         Assert.Equal(1, exit);
         Assert.Matches(SummaryLine(), output);
         Assert.Contains(" objects=0 warnings=0 errors=3 state=", output, StringComparison.Ordinal);
         Assert.Contains("Spawner/InstantiateScript.rateSc: unknown field (did you mean 'rateSec'?)", errors, StringComparison.Ordinal);
-        (exit, output, errors) = Sortie("run", "--content", ShippedContent);
+        (exit, output, errors) = InProcess.Run("run", "--content", ShippedContent);
         Assert.Equal(2, exit);
         Assert.Empty(output);
         Assert.StartsWith("run: run needs --headless", errors, StringComparison.Ordinal);
@@ -120,11 +112,11 @@ public sealed partial class HeadlessCommandTests : IDisposable
     [Fact]
     public void Validate_passes_on_the_shipped_content_and_lists_every_error_of_a_broken_folder()
     {
-        (int exit, string output, string errors) = Sortie("validate", "--content", ShippedContent);
+        (int exit, string output, string errors) = InProcess.Run("validate", "--content", ShippedContent);
         Assert.True(exit == 0, errors);
         Assert.Matches(@"^validate: \d+ scenes, \d+ templates, \d+ mixers, 2 dictionaries, 0 errors", output);
 
-        (exit, output, errors) = Sortie("validate", "--content", BrokenContent());
+        (exit, output, errors) = InProcess.Run("validate", "--content", BrokenContent());
         Assert.Equal(1, exit);
         Assert.Equal("validate: 1 scenes, 0 templates, 0 mixers, 2 dictionaries, 4 errors", output.Trim());
         string[] lines = errors.Trim().Split('\n');
@@ -139,7 +131,7 @@ public sealed partial class HeadlessCommandTests : IDisposable
     public void Validate_without_a_content_folder_says_so()
     {
         Directory.CreateDirectory(_temp);
-        (int exit, _, string errors) = Sortie("validate", "--content", _temp);
+        (int exit, _, string errors) = InProcess.Run("validate", "--content", _temp);
 
         Assert.Equal(2, exit);
         Assert.Contains("is not a content folder", errors, StringComparison.Ordinal);

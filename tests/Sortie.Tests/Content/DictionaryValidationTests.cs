@@ -90,6 +90,11 @@ public sealed class DictionaryValidationTests : IDisposable
             ["scenes/Menu.scene.json: Canvas/Orphan/WordSelectorMission.field: the page 'mission_{mission}' keeps '{mission}': set missionNumberScript to the scene's MissionNumberScript"]
         },
         {
+            "a forced language without a dictionary", Dictionary(Menu), Dictionary(Menu),
+            """{ "name": "Spanish Loader", "components": { "LanguageLoader": { "forceLanguage": true } } }""",
+            ["scenes/Menu.scene.json: Canvas/Spanish Loader/LanguageLoader.forceLanguageCode: the forced language has no dictionary: the game needs the text resource 'Languages/ES'"]
+        },
+        {
             "a selector naming no word", Dictionary(Menu), Dictionary(Menu),
             """{ "name": "Blank", "components": { "Text": {}, "WordSelector": { "field": "play" } } }""",
             ["scenes/Menu.scene.json: Canvas/Blank/WordSelector.field: names no word: set both its page and its field"]
