@@ -39,7 +39,7 @@ public class SceneDrawListTests
     private static List<DrawItem> Collect(GameHost host, int mask = -1)
     {
         var list = new SceneDrawList();
-        list.FindFigures(host);
+        list.FindFiguresAndCanvasModels(host);
         list.Collect(host, new FigureAnimations(new NoAnimators()), mask, new Vector3(0f, 0f, -10f), Vector3.forward);
         return list.Items;
     }
@@ -120,7 +120,7 @@ public class SceneDrawListTests
         var animations = new FigureAnimations(new NoAnimators());
         for (int frame = 0; frame < 3; frame++)
         {
-            list.FindFigures(host);
+            list.FindFiguresAndCanvasModels(host);
             list.Collect(host, animations, -1, new Vector3(0f, 0f, -10f), Vector3.forward);
         }
 
