@@ -5,7 +5,8 @@ namespace Sortie.Game.Menus;
 /// <summary>
 /// Stops and restarts game time. Pausing sets the time scale to 0 and calls <see cref="PauseOrResume"/> at
 /// once; resuming sets it back to 1 and calls it <see cref="RESUME_DELAY"/> game seconds later, so what a
-/// subclass shows while paused stays up for that moment after play goes on.
+/// subclass shows while paused stays up for that moment after play goes on. A pause within that moment
+/// keeps it up rather than showing it a second time.
 /// </summary>
 public class PauseOrResumeScript : Behaviour
 {
@@ -29,8 +30,14 @@ public class PauseOrResumeScript : Behaviour
         Time.TimeScale = value ? 0f : 1f;
         if (value)
         {
-            // A resume's call still pending would otherwise run after the next resume as well, and undo it.
-            CancelScheduled(nameof(PauseOrResume));
+            // Paused again before a resume's call came: what it would have hidden is still up, so it stays, and
+            // the call is dropped (it would otherwise run after the next resume too, and undo that one's).
+            if (IsScheduled(nameof(PauseOrResume)))
+            {
+                CancelScheduled(nameof(PauseOrResume));
+                return;
+            }
+
             PauseOrResume();
         }
         else
