@@ -6,9 +6,9 @@ using Sortie.Engine.Mathematics;
 using Sortie.Engine.Rendering;
 using Sortie.Engine.UI;
 using Camera = Sortie.Engine.Rendering.Camera;
-using Material = Sortie.Engine.Rendering.Material;
 using Color = Sortie.Engine.Mathematics.Color;
 using EngineBlend = Sortie.Engine.Rendering.BlendMode;
+using Material = Sortie.Engine.Rendering.Material;
 using RaylibBlend = Raylib_cs.BlendMode;
 
 namespace Sortie.Desktop.Rendering;

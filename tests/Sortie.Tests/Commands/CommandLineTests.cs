@@ -103,7 +103,7 @@ public sealed class CommandLineTests : IDisposable
 
         (exit, _, errors) = InProcess.Run("run", "--headless", "--content", ShippedContent, "--data-dir", data, "--scene", "Nowhere");
         Assert.Equal(2, exit);
-        Assert.Contains("the scenes are SandboxMission, SoundLibrary, Toolbox, Sample, CombatSandbox, Stress, CharacterCardScene, Showcase", errors, StringComparison.Ordinal);
+        Assert.Contains("the scenes are SandboxMission, SoundLibrary, Toolbox, Sample, CombatSandbox, Stress, CharacterCardScene, CameraRig, Showcase", errors, StringComparison.Ordinal);
     }
 
     public void Dispose()
