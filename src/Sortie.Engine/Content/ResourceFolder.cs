@@ -66,6 +66,7 @@ public sealed class ResourceFolder : IResourceFolder
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
         {
+            ReportOnce(path, $"{ContentFiles.Display(file!)} can't be used: {ex.Message}");
             return null;
         }
     }
@@ -256,7 +257,7 @@ public sealed class ResourceFolder : IResourceFolder
                 }
                 catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException)
                 {
-                    problem = $"{ContentFiles.Display(file)} can't be used: {ex.Message}";
+                    problem = $"{ContentFiles.Display(file)} can't be used: {ex.Message.TrimEnd('.')}";
                     return null;
                 }
             }

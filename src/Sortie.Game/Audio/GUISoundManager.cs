@@ -16,9 +16,6 @@ public class GUISoundManager : Behaviour
 {
     public const string NO_MANAGER = "GUISoundManager: no SoundManager in the loaded scenes to play";
 
-    /// <summary>Room kept right of the buttons for the scroll thumb.</summary>
-    private const float SCROLL_BAR_ROOM = 8f;
-
     public Vector2 vecBGMScroll;
     public Vector2 vecAmbientScroll;
     public Vector2 vecUIScroll;
@@ -70,12 +67,9 @@ public class GUISoundManager : Behaviour
         Gui.Box(box, "");
         Gui.BeginArea(area);
         GuiLayout.Label(title + names.Length + " EA", style);
-        float top = style.LayoutHeight + Gui.skin.spacing;
-        var view = new Rect(0f, top, area.width, area.height - top);
-        float rows = names.Length * (Gui.skin.button.LayoutHeight + Gui.skin.spacing);
-        scroll = Gui.BeginScrollView(view, scroll, new Rect(0f, 0f, view.width - SCROLL_BAR_ROOM, rows));
+        scroll = GuiLayout.BeginScrollView(scroll);
         Player(prefix, names);
-        Gui.EndScrollView();
+        GuiLayout.EndScrollView();
         Gui.EndArea();
         return scroll;
     }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Sortie.Engine.Audio;
 using Sortie.Engine.Content;
 using Sortie.Engine.Diagnostics;
 
@@ -156,5 +157,31 @@ public sealed class HostileContentTests
         Assert.Equal(
             [$"{content.Shown("Resources/Props/Again")}: links to {content.Shown("Resources")}, a folder already read (a loop, or a second way to the same files); not followed"],
             report.Errors.Select(e => e.ToString()));
+    }
+
+    /// <summary>Code that asks for a damaged text or clip gets nothing, and the game's log names the file once, however often it asks.</summary>
+    [Fact]
+    public void A_damaged_resource_asked_for_by_code_is_named_once_in_the_log()
+    {
+        using var content = new ContentFixture();
+        content.Scenes("Test").Scene("Test", """{ "objects": [] }""");
+        File.WriteAllBytes(Path.Combine(content.Root, "Resources", "Words.txt"), [0x68, 0x69, 0xFF]);
+        File.WriteAllBytes(Path.Combine(content.Root, "Resources", "Beep.wav"), "RIFF\0\0\0\0WAVE"u8.ToArray());
+        ContentFolder folder = content.Open();
+        using var host = content.Start(folder);
+        host.MakeCurrent();
+
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Null(folder.Resources.Load<string>("Words"));
+            Assert.Null(folder.Resources.Load<AudioClip>("Beep"));
+        }
+
+        Assert.Equal(
+            [
+                $"{content.Shown("Resources/Words.txt")} can't be used: is not valid UTF-8: byte offset 2 (0xFF) starts no character; the game goes on without it.",
+                $"{content.Shown("Resources/Beep.wav")} can't be used: '{Path.Combine(content.Root, "Resources", "Beep.wav")}' is not a readable WAV file: it has no sample data; the game goes on without it.",
+            ],
+            host.Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message));
     }
 }
