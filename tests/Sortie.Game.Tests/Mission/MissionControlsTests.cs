@@ -4,6 +4,7 @@ using Sortie.Engine.Objects;
 using Sortie.Engine.Preferences;
 using Sortie.Engine.Rendering;
 using Sortie.Engine.UI;
+using Sortie.Game.Audio;
 using Sortie.Game.Characters;
 using Sortie.Game.Menus;
 using ViewCamera = Sortie.Engine.Rendering.Camera;
@@ -91,5 +92,19 @@ public class MissionControlsTests
         Assert.False(settings.IsPaused);
         Assert.False(settings.SceneObject.ActiveInHierarchy);
         Assert.NotEqual(frozen, run.Snapshot());
+    }
+
+    [Fact]
+    public void The_pause_panel_s_switches_show_the_music_and_sound_choices_stored_in_the_menus()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt(ToggleAudioScript.PP_MUSIC, 0);
+        using var run = new SandboxMissionRun(Seed, store);
+
+        Find<Button>(run, "Mission/Mission Controls/Pause Button").Press();
+        run.Seconds(0.1);
+
+        Assert.False(Find<Toggle>(run, "Mission/Mission Controls/Settings/Panel/Music").isOn);
+        Assert.True(Find<Toggle>(run, "Mission/Mission Controls/Settings/Panel/Sound").isOn);
     }
 }
