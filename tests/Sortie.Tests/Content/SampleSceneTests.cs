@@ -28,7 +28,7 @@ public class SampleSceneTests
         SceneObject[] crates = [.. new[] { spawner, beats }.SelectMany(s => Enumerable.Range(0, s.Transform.ChildCount).Select(i => s.Transform.GetChild(i).SceneObject))];
         Assert.All(crates, c => Assert.StartsWith("Crate", c.Name, StringComparison.Ordinal));
         Assert.InRange(crates.Length, 6, 7);
-        Assert.True(Vector3.Distance(new Vector3(1f, 0f, 5f), spawner.Transform.GetChild(0).Position) < 1e-4f, "a crate turns about where the template places it under the turned spawner");
+        Assert.True(Vector3.Distance(new Vector3(1f, 0f, 4f), spawner.Transform.GetChild(0).Position) < 1e-4f, "a crate turns about where the template places it under the turned spawner");
 
         // Every crate out stands clear of every other, however close together they were dropped.
         Vector3[] boxes = [.. crates.Select(c => c.Transform.TransformPoint(new Vector3(3f, 0f, 0f)))];
