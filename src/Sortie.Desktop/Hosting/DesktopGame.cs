@@ -88,6 +88,7 @@ public sealed class DesktopGame : IDisposable
 
             _keys.Collect();
             HandleWindowKeys();
+            FollowFullScreenChoice();
             ApplyTargetFrameRate();
             Screen.Of(_host).SetSize(WindowPixels.Width, WindowPixels.Height);
             double now = _clock.Seconds;
@@ -167,6 +168,7 @@ public sealed class DesktopGame : IDisposable
         _overlays = new OverlayRenderer(_host, _font);
         _particles = new ParticleLayer(_host);
         _debug = new DebugOverlay(_host) { Visible = _options.DebugOverlay };
+        _canvases.DrawModels = _renderer.DrawCanvasModels;
         _renderer.AddLayer(_particles);
         _renderer.AddLayer(_debug);
         _host.Services.Set(new DesktopDrawSystem(_renderer, _canvases));
@@ -192,7 +194,8 @@ public sealed class DesktopGame : IDisposable
             || _keys.WentDown(KeyboardKey.LeftAlt) || _keys.WentDown(KeyboardKey.RightAlt);
         if (_keys.WentDown(KeyboardKey.F11) || (alt && _keys.WentDown(KeyboardKey.Enter)))
         {
-            ToggleFullscreen();
+            Screen screen = Screen.Of(_host);
+            screen.FullScreen = !screen.FullScreen;
         }
 
         if (_keys.WentDown(KeyboardKey.F3) && _debug is not null)
@@ -236,6 +239,15 @@ public sealed class DesktopGame : IDisposable
 
     [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
     private static unsafe CBool DropWrite(sbyte* fileName, void* data, int size) => true;
+
+    /// <summary>The window goes to or leaves fullscreen when the game's choice (a settings switch, F11) differs from it.</summary>
+    private void FollowFullScreenChoice()
+    {
+        if (Screen.Of(_host).FullScreen != Raylib.IsWindowFullscreen())
+        {
+            ToggleFullscreen();
+        }
+    }
 
     private void ToggleFullscreen()
     {
