@@ -25,6 +25,7 @@ public sealed class DesktopGame : IDisposable
     private readonly RealClock _clock = new();
     private readonly FramePresenter _presenter = new();
     private readonly KeyPresses _keys = new();
+    private readonly MouseTaps _clicks = new();
     private readonly DesktopOptions _options;
     private readonly GameHost _host;
     private FontAtlas? _font;
@@ -87,6 +88,7 @@ public sealed class DesktopGame : IDisposable
             }
 
             _keys.Collect();
+            _clicks.Collect(Raylib.IsCursorOnScreen());
             HandleWindowKeys();
             FollowFullScreenChoice();
             ApplyTargetFrameRate();
@@ -172,7 +174,8 @@ public sealed class DesktopGame : IDisposable
         _renderer.AddLayer(_particles);
         _renderer.AddLayer(_debug);
         _host.Services.Set(new DesktopDrawSystem(_renderer, _canvases));
-        InputState.Of(_host).Source = new RaylibInputSource(_keys);
+        _clicks.Open();
+        InputState.Of(_host).Source = new RaylibInputSource(_keys, _clicks);
         _audio = _options.Audio ? RaylibAudioDevice.Open(_host.Log) : new NullAudioDevice();
         _host.Services.Set(new AudioSystem(_host, _audio));
     }
@@ -297,6 +300,7 @@ public sealed class DesktopGame : IDisposable
         _canvases?.Dispose();
         _renderer?.Dispose();
         _font?.Dispose();
+        _clicks.Dispose();
         Raylib.CloseWindow();
         unsafe
         {
