@@ -35,6 +35,13 @@ public sealed class Canvas : Behaviour
 
     public int sortingOrder;
 
+    /// <summary>
+    /// A canvas inside another takes its own place in the drawing and pointer order by its
+    /// <see cref="sortingOrder"/>, instead of being drawn with its parent canvas: a popup kept in a screen's
+    /// canvas can still show above the screens drawn over that canvas. Root canvases always sort by their own.
+    /// </summary>
+    public bool overrideSorting;
+
     [Serialized]
     private float _scaleFactor = 1f;
 
@@ -50,6 +57,9 @@ public sealed class Canvas : Behaviour
     }
 
     public bool isRootCanvas => Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() is null;
+
+    /// <summary>Whether this canvas is drawn in a pass of its own: a root, or a nested canvas with <see cref="overrideSorting"/>.</summary>
+    public bool isSortedApart => overrideSorting || isRootCanvas;
 
     public Canvas rootCanvas
     {

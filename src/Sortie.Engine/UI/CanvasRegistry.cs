@@ -40,13 +40,17 @@ public sealed class CanvasRegistry : IDrawSystem
 
     void IDrawSystem.Draw() => Refresh();
 
-    /// <summary>Live root canvases from the bottom-most to the top-most: camera and world canvases, then overlays; by sorting order, then enable order.</summary>
+    /// <summary>
+    /// Live root canvases, and nested canvases that override their sorting, from the bottom-most to the
+    /// top-most: camera and world canvases, then overlays (a nested canvas takes its root's kind); by sorting
+    /// order, then enable order.
+    /// </summary>
     public IReadOnlyList<Canvas> RootCanvasesInDrawOrder()
     {
         _ordered.Clear();
         foreach (Canvas canvas in _canvases)
         {
-            if (canvas.IsLive && canvas.isRootCanvas)
+            if (canvas.IsLive && canvas.isSortedApart)
             {
                 _ordered.Add(canvas);
             }
@@ -77,7 +81,7 @@ public sealed class CanvasRegistry : IDrawSystem
         IReadOnlyList<Canvas> roots = RootCanvasesInDrawOrder();
         for (int i = 0; i < roots.Count; i++)
         {
-            CollectGraphics(roots[i].Transform, results);
+            CollectGraphics(roots[i].Transform, results, isPassRoot: true);
         }
     }
 
@@ -97,12 +101,22 @@ public sealed class CanvasRegistry : IDrawSystem
         return layer != 0 ? layer : a.sortingOrder.CompareTo(b.sortingOrder);
     }
 
-    private static int Layer(Canvas c) => c.renderMode == RenderMode.ScreenSpaceOverlay
-        || (c.renderMode == RenderMode.ScreenSpaceCamera && !EngineObject.IsAlive(c.worldCamera)) ? 1 : 0;
+    private static int Layer(Canvas canvas)
+    {
+        Canvas c = canvas.rootCanvas;
+        return c.renderMode == RenderMode.ScreenSpaceOverlay
+            || (c.renderMode == RenderMode.ScreenSpaceCamera && !EngineObject.IsAlive(c.worldCamera)) ? 1 : 0;
+    }
 
-    private static void CollectGraphics(Transform node, List<Graphic> results)
+    // A nested canvas sorted apart is left to its own pass.
+    private static void CollectGraphics(Transform node, List<Graphic> results, bool isPassRoot)
     {
         if (!node.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (!isPassRoot && node.SceneObject.GetComponent<Canvas>() is { overrideSorting: true } nested && nested.IsLive)
         {
             return;
         }
@@ -119,7 +133,7 @@ public sealed class CanvasRegistry : IDrawSystem
 
         foreach (Transform child in node.ChildList)
         {
-            CollectGraphics(child, results);
+            CollectGraphics(child, results, isPassRoot: false);
         }
     }
 

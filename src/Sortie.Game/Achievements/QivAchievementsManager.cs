@@ -345,14 +345,12 @@ public sealed class QivAchievementsManager : Behaviour, IDictionaryWordUser
             return;
         }
 
-        SceneObject popup = Instantiate(theme, Vector3.zero, Quaternion.identity);
+        // Made inside its parent, at the world origin as a popup placed there keeps: a popup that sorts on its own
+        // carries a canvas, which would take the whole screen if it were enabled as a root first.
+        Transform? parent = PopupParent()?.Transform;
+        SceneObject popup = Instantiate(theme, Vector3.zero, Quaternion.identity, parent);
         popup.Name = POPUP_NAME;
         canvasInstantiate = popup;
-
-        if (PopupParent() is { } parent)
-        {
-            popup.Transform.SetParent(parent.Transform, worldPositionStays: true);
-        }
 
         RectTransform.Of(popup).anchoredPosition = messageboxInitPosition;
         popup.Transform.LocalScale = Vector3.one;

@@ -46,13 +46,17 @@ public class SoundManager : Behaviour
     public void audioPlayFx(string _resourceName)
     {
         AudioSource source = getFXSource();
-        if (!TryLoad(_resourceName, out AudioClip? clip) || clip is null)
+        if (!TryLoad(_resourceName, out AudioClip? clip))
         {
             return;
         }
 
+        // A missing clip leaves the source empty rather than holding the last effect it played.
         source.clip = clip;
-        source.Play();
+        if (clip is not null)
+        {
+            source.Play();
+        }
     }
 
     /// <summary>Starts the music clip at <paramref name="_resourceName"/>, or stops it when it is the one playing.</summary>

@@ -1,5 +1,6 @@
 using Sortie.Engine.Events;
 using Sortie.Game.Combat;
+using Sortie.Game.Missions;
 
 namespace Sortie.Game.Characters;
 
@@ -19,7 +20,7 @@ public sealed class ChangeWeaponTakeEvent : WiredEvent<int>;
 public sealed class ChangeWeaponInvalidTakeEvent : WiredEvent;
 
 /// <summary>Raised by <c>MedalScript.medalTake</c> with the medal collected.</summary>
-public sealed class MedalTakeEvent : WiredEvent<MedalType>;
+public sealed class MedalTakeEvent : WiredEvent<MedalScript.MedalType>;
 
 /// <summary>Raised by <c>MedicBoxScript.medicBoxTakeEvent</c> with the health added when the player takes a medic box.</summary>
 public sealed class MedicBoxTakeEvent : WiredEvent<int>;

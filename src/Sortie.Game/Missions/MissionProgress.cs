@@ -25,8 +25,8 @@ public readonly record struct MissionProgress(string SceneName)
         return new SavedInt(SceneName + "_Medal_" + (char)('0' + medalNumber), 0);
     }
 
-    /// <summary>The flag of <paramref name="medal"/>: <see cref="MedalType.One"/> is medal 1, <see cref="MedalType.Tree"/> medal 3.</summary>
-    public SavedInt Medal(MedalType medal) => Medal((int)medal + 1);
+    /// <summary>The flag of <paramref name="medal"/>: <see cref="MedalScript.MedalType.One"/> is medal 1, <see cref="MedalScript.MedalType.Tree"/> medal 3.</summary>
+    public SavedInt Medal(MedalScript.MedalType medal) => Medal((int)medal + 1);
 
     /// <summary>Medals of the latest completed run (not the best): what the campaign sums to unlock missions.</summary>
     public SavedInt MedalsCount => new(SceneName + "_Medals_Count", 0);

@@ -24,19 +24,19 @@ public class UIMedalScript : Behaviour
     public int medalCount;
 
     /// <summary>Records a medal taken; the listener of the medal pickups' take event. A value outside the three kinds changes nothing.</summary>
-    public void OnMedalTake(MedalType medalType)
+    public void OnMedalTake(MedalScript.MedalType medalType)
     {
         switch (medalType)
         {
-            case MedalType.Tree:
+            case MedalScript.MedalType.Tree:
                 Show(medalTree, medalEndTree);
                 medalTreeTake = true;
                 break;
-            case MedalType.Two:
+            case MedalScript.MedalType.Two:
                 Show(medalTwo, medalEndTwo);
                 medalTwoTake = true;
                 break;
-            case MedalType.One:
+            case MedalScript.MedalType.One:
                 Show(medalOne, medalEndOne);
                 medalOneTake = true;
                 break;

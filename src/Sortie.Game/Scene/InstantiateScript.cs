@@ -53,7 +53,7 @@ public class InstantiateScript : Behaviour
         SceneObject? template = ChooseTemplate();
         if (template is null)
         {
-            Host.Log.Error($"{NO_OBJECTS} (on '{Name}')");
+            Host.Log.Error(NO_OBJECTS);
         }
         else
         {

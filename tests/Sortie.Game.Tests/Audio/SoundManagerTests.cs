@@ -120,10 +120,14 @@ public sealed class SoundManagerTests : IDisposable
     public void A_missing_clip_plays_nothing_with_a_warning_and_is_an_error_only_for_a_playing_channel()
     {
         SoundManager sounds = Manager();
+        sounds.audioPlayFx("FX/shot");
+        _host.Seconds(0.5);
         sounds.audioPlayFx("FX/nothing");
         sounds.audioPlayBgm("Music/nothing");
         _host.Seconds(0.6);
         Assert.Empty(_device.Voices);
+        Assert.Single(sounds.listFX);
+        Assert.Null(sounds.listFX[0].clip);
         Assert.Null(sounds.sourceBGM!.clip);
         Assert.Equal((2, 0), (_host.Log.WarningCount, _host.Log.ErrorCount));
 

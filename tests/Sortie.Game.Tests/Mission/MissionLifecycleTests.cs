@@ -124,10 +124,10 @@ public sealed class MissionLifecycleTests
         using GameHost host = TestGame.Create();
         UIMedalScript tally = Tally(host);
 
-        tally.OnMedalTake(MedalType.One);
-        tally.OnMedalTake(MedalType.Tree);
-        tally.OnMedalTake(MedalType.Tree);
-        tally.OnMedalTake((MedalType)7);
+        tally.OnMedalTake(MedalScript.MedalType.One);
+        tally.OnMedalTake(MedalScript.MedalType.Tree);
+        tally.OnMedalTake(MedalScript.MedalType.Tree);
+        tally.OnMedalTake((MedalScript.MedalType)7);
 
         Assert.Equal((true, false, true, 3), (tally.medalOneTake, tally.medalTwoTake, tally.medalTreeTake, tally.medalCount));
         Assert.True(tally.medalOne!.ActiveSelf && tally.medalEndOne!.ActiveSelf && tally.medalTree!.ActiveSelf && tally.medalEndTree!.ActiveSelf);
@@ -144,8 +144,8 @@ public sealed class MissionLifecycleTests
         host.Seconds(1);
         UIEndMissionScript end = host.Objects.FindComponent<UIEndMissionScript>(includeInactive: true)!;
         UIMedalScript tally = end.uiMedal!;
-        tally.OnMedalTake(MedalType.One);
-        tally.OnMedalTake(MedalType.Tree);
+        tally.OnMedalTake(MedalScript.MedalType.One);
+        tally.OnMedalTake(MedalScript.MedalType.Tree);
         host.Seconds(10);
         end.SceneObject.SetActive(true);
         host.Seconds(2);

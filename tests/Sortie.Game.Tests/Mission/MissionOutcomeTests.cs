@@ -44,6 +44,7 @@ public sealed class MissionOutcomeTests
             Component<Button>(run, "Mission/End Canvas/Shade/Box/Continue").Press();
 
             Assert.Equal([$"{S}_Elapsed", $"{S}_Complete", $"{S}_Medal_1", $"{S}_Medal_2", $"{S}_Medal_3", $"{S}_Medals_Count"], KeysWritten(store));
+            Assert.Contains("QivAchievements_isObtained_7", AchievementKeysWritten(store));
             Assert.Equal(elapsed, store.GetFloat(S + "_Elapsed"), 1);
             Assert.Equal((1, 1, 0, 1, 2), MissionKeys(store));
             run.Seconds(0.5);
@@ -89,6 +90,7 @@ public sealed class MissionOutcomeTests
 
         Assert.True(Immortality(run).SceneObject.ActiveSelf, "the third restart shows the immortality pickup");
         Assert.DoesNotContain(KeysWritten(store), k => !k.StartsWith("PLAYER_CH_", StringComparison.Ordinal));
+        Assert.Equal(["QivAchievements_isObtained_20"], AchievementKeysWritten(store));
 
         Walk(run, "Immortality Pickup");
         Assert.True(Find<SceneObject>(run, "Mission/UICanvas/Immortality").ActiveSelf);
@@ -115,6 +117,7 @@ public sealed class MissionOutcomeTests
         Assert.Equal("00:00:00", Component<Text>(run, "Mission/UICanvas/Timer/Label").text);
         run.Seconds(2);
         Assert.Empty(KeysWritten(store));
+        Assert.Empty(AchievementKeysWritten(store));
 
         // Menu goes to the game's first scene, the sandbox itself.
         Component<Button>(run, "Mission/Fail Canvas/Fail Screen/Box/Menu").Press();
@@ -170,8 +173,17 @@ public sealed class MissionOutcomeTests
         Find<SceneObject>(run, path).GetComponent<T>() ?? throw new InvalidOperationException($"'{path}' has no {typeof(T).Name}.");
 
     /// <summary>The keys written since the journal was last cleared, in the order first written.</summary>
+    // The mission's own keys; what the achievements write as a run goes is checked apart.
     private static List<string> KeysWritten(RecordingPreferenceStore store) =>
-        [.. store.Journal.Where(e => !e.StartsWith("delete", StringComparison.Ordinal) && e != "save").Select(e => e[..e.IndexOf('=')]).Distinct()];
+        [.. AllKeysWritten(store).Where(k => !k.StartsWith(AchievementKeyPrefix, StringComparison.Ordinal))];
+
+    private static List<string> AchievementKeysWritten(RecordingPreferenceStore store) =>
+        [.. AllKeysWritten(store).Where(k => k.StartsWith(AchievementKeyPrefix, StringComparison.Ordinal))];
+
+    private const string AchievementKeyPrefix = "QivAchievements_";
+
+    private static IEnumerable<string> AllKeysWritten(RecordingPreferenceStore store) =>
+        store.Journal.Where(e => !e.StartsWith("delete", StringComparison.Ordinal) && e != "save").Select(e => e[..e.IndexOf('=')]).Distinct();
 
     private static (int Complete, int Medal1, int Medal2, int Medal3, int Count) MissionKeys(RecordingPreferenceStore store) =>
         (store.GetInt(S + "_Complete"), store.GetInt(S + "_Medal_1"), store.GetInt(S + "_Medal_2"), store.GetInt(S + "_Medal_3"), store.GetInt(S + "_Medals_Count"));

@@ -65,7 +65,7 @@ public sealed class MissionPickupTests
     {
         using var rig = new PickupRig();
         var raised = new List<string>();
-        MedalScript medal = rig.Pickup<MedalScript>(configure: m => { m.medalType = MedalType.Two; m.medalTake.AddListener(t => raised.Add("medal " + t)); });
+        MedalScript medal = rig.Pickup<MedalScript>(configure: m => { m.medalType = MedalScript.MedalType.Two; m.medalTake.AddListener(t => raised.Add("medal " + t)); });
         CharacterScript enemy = rig.Soldier(GameTags.ENEMY, name: "Enemy");
         rig.WalkIn(enemy);
         rig.WalkOut(enemy);

@@ -99,9 +99,9 @@ public class SavedProgressCatalogueTests
     public void Medal_kinds_map_to_keys_one_to_three()
     {
         MissionProgress m = SavedProgress.Mission(Mission17);
-        Assert.Equal(m.Medal(1), m.Medal(Sortie.Game.Characters.MedalType.One));
-        Assert.Equal(m.Medal(2), m.Medal(Sortie.Game.Characters.MedalType.Two));
-        Assert.Equal(m.Medal(3), m.Medal(Sortie.Game.Characters.MedalType.Tree));
+        Assert.Equal(m.Medal(1), m.Medal(MedalScript.MedalType.One));
+        Assert.Equal(m.Medal(2), m.Medal(MedalScript.MedalType.Two));
+        Assert.Equal(m.Medal(3), m.Medal(MedalScript.MedalType.Tree));
     }
 
     [Theory]

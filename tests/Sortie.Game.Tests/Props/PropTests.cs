@@ -1,3 +1,4 @@
+using Sortie.Engine.Diagnostics;
 using Sortie.Engine.Hosting;
 using Sortie.Engine.Mathematics;
 using Sortie.Engine.Objects;
@@ -157,6 +158,7 @@ public sealed class PropTests : IDisposable
         spawner.objectsToInstatiate = [];
         _host.Seconds(0.3);
         Assert.InRange(_host.Log.ErrorCount, 2, 3);
+        Assert.All(_host.Log.Entries.Where(e => e.Level == LogLevel.Error), e => Assert.Equal("No objectsToInstantiate found!", e.Message));
         Assert.Equal(0, _host.Scenes.ActiveScene.RootObjects.Count(o => o.Name is "Red" or "Blue"));
     }
 

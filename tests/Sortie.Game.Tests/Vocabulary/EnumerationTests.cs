@@ -1,4 +1,5 @@
 using Sortie.Game.Characters;
+using Sortie.Game.Missions;
 
 namespace Sortie.Game.Tests.Vocabulary;
 
@@ -24,7 +25,7 @@ public class EnumerationTests
                 "5 Smoking", "6 Salute", "7 Wipe_Mount", "8 Leaning_against_wall", "9 Sitting_on_Ground",
             ]
         },
-        { typeof(MedalType), ["0 One", "1 Two", "2 Tree"] },
+        { typeof(MedalScript.MedalType), ["0 One", "1 Two", "2 Tree"] },
         { typeof(UpdateModeEnum), ["0 EachFrame", "1 EachPhysicsStep", "2 AfterFrame"] },
     };
 

@@ -1,6 +1,7 @@
 using Sortie.Engine.Events;
 using Sortie.Game.Characters;
 using Sortie.Game.Combat;
+using Sortie.Game.Missions;
 
 namespace Sortie.Game.Tests.Vocabulary;
 
@@ -12,7 +13,7 @@ public class WiredEventTypeTests
         { typeof(WeaponChangeEvent), typeof(WeaponScript) },
         { typeof(ChangeWeaponTakeEvent), typeof(int) },
         { typeof(ChangeWeaponInvalidTakeEvent), null },
-        { typeof(MedalTakeEvent), typeof(MedalType) },
+        { typeof(MedalTakeEvent), typeof(MedalScript.MedalType) },
         { typeof(MedicBoxTakeEvent), typeof(int) },
         { typeof(MedicBoxInvalidTakeEvent), null },
         { typeof(ExperienceTakeEvent), typeof(int) },

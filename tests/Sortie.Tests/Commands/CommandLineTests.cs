@@ -103,7 +103,8 @@ public sealed class CommandLineTests : IDisposable
 
         (exit, _, errors) = InProcess.Run("run", "--headless", "--content", ShippedContent, "--data-dir", data, "--scene", "Nowhere");
         Assert.Equal(2, exit);
-        Assert.Contains("the scenes are SandboxMission, SoundLibrary, Toolbox, Sample, CombatSandbox, Stress, CharacterCardScene, Showcase", errors, StringComparison.Ordinal);
+        IReadOnlyList<string> buildList = new Engine.Content.ContentFolder(ShippedContent, new Engine.Content.ComponentCatalog(typeof(Game.Scene.InstantiateScript).Assembly)).Scenes.BuildList;
+        Assert.Contains($"the scenes are {string.Join(", ", buildList)}, Showcase", errors, StringComparison.Ordinal);
     }
 
     public void Dispose()
