@@ -18,7 +18,7 @@ public sealed class ReplayTests : IDisposable
 
     private static string Recorded => Path.Combine(Path.GetDirectoryName(Content)!, "tests", "Replays");
 
-    private static string Mission => Path.Combine(Recorded, "SandboxMission.replay");
+    private static string Mission => Path.Combine(Recorded, "Mission_1_1_Scene.replay");
 
     public void Dispose() => Directory.Delete(_temp, recursive: true);
 
