@@ -92,6 +92,7 @@ public sealed class DesktopGame : IDisposable
 
             _keys.Collect();
             HandleWindowKeys();
+            FollowFullScreenChoice();
             ApplyTargetFrameRate();
             Screen.Of(_host).SetSize(WindowPixels.Width, WindowPixels.Height);
             double now = _options.FrameTime?.Invoke() ?? _clock.Seconds;
@@ -199,7 +200,8 @@ public sealed class DesktopGame : IDisposable
             || _keys.WentDown(KeyboardKey.LeftAlt) || _keys.WentDown(KeyboardKey.RightAlt);
         if (_keys.WentDown(KeyboardKey.F11) || (alt && _keys.WentDown(KeyboardKey.Enter)))
         {
-            ToggleFullscreen();
+            Screen screen = Screen.Of(_host);
+            screen.FullScreen = !screen.FullScreen;
         }
 
         if (_keys.WentDown(KeyboardKey.F3) && _debug is not null)
@@ -243,6 +245,15 @@ public sealed class DesktopGame : IDisposable
 
     [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
     private static unsafe CBool DropWrite(sbyte* fileName, void* data, int size) => true;
+
+    /// <summary>The window goes to or leaves fullscreen when the game's choice (a settings switch, F11) differs from it.</summary>
+    private void FollowFullScreenChoice()
+    {
+        if (Screen.Of(_host).FullScreen != Raylib.IsWindowFullscreen())
+        {
+            ToggleFullscreen();
+        }
+    }
 
     private void ToggleFullscreen()
     {

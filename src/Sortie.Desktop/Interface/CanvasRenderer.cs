@@ -17,7 +17,8 @@ namespace Sortie.Desktop.Interface;
 /// rectangle its layout gives (canvas units × the scaler's factor, so the UI keeps its proportions from the
 /// reference resolution at any window size), clipped by the scroll views above it. Images draw their
 /// sprite's image file tinted by their colour, a generated sprite shape, or a flat rectangle; texts are
-/// wrapped and aligned in the game font; a focused input field shows a blinking caret.
+/// wrapped and aligned in the game font; a focused input field shows a blinking caret, and the control the
+/// keyboard has reached a bright frame.
 /// </summary>
 public sealed class CanvasRenderer(GameHost host, FontAtlas font) : IDisposable
 {
@@ -71,6 +72,21 @@ public sealed class CanvasRenderer(GameHost host, FontAtlas font) : IDisposable
                 Raylib.EndScissorMode();
             }
         }
+
+        if (EventSystem.Of(host).KeyboardFocus is { } focus)
+        {
+            DrawFocusRing(focus, screenHeight);
+        }
+    }
+
+    /// <summary>A bright frame around the control the keyboard has reached, so Enter's target is plain to see.</summary>
+    private static void DrawFocusRing(Selectable focus, int screenHeight)
+    {
+        RectTransform area = focus.targetGraphic is { } g && Sortie.Engine.Objects.EngineObject.IsAlive(g) ? g.rectTransform : RectTransform.Of(focus.SceneObject);
+        Rect r = area.GetScreenRect();
+        float thickness = MathF.Max(2f, MathF.Round(Math.Min(r.width, r.height) * 0.06f));
+        var ring = new Rectangle(r.xMin - thickness, screenHeight - r.yMax - thickness, r.width + (2f * thickness), r.height + (2f * thickness));
+        Raylib.DrawRectangleLinesEx(ring, thickness, new RaylibColor(255, 236, 150, 255));
     }
 
     private void FindFocusedFields()

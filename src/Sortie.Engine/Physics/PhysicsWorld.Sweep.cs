@@ -8,8 +8,10 @@ public sealed partial class PhysicsWorld
     // A sphere is swept when it would cross more than this share of its radius in one sub-step.
     private const float SweepShareOfRadius = 0.5f;
 
-    // Fixed steps continuous detection stays on after the last predicted impact.
-    private const int ContinuousDetectionLinger = 5;
+    // Fixed steps continuous detection stays on after the last predicted impact. A sphere still closing in is
+    // found ahead again by the next sweep, so one step more covers one that ends the step just short of its
+    // target; each step of it costs the library a swept test against everything nearby.
+    private const int ContinuousDetectionLinger = 2;
 
     private BodyLink? _sweeping;
     private DynamicTree.SweepCastFilterPre? _sweepPre;

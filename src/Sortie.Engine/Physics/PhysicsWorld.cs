@@ -43,6 +43,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
         ArgumentNullException.ThrowIfNull(host);
         _world = new World { Gravity = new JVector(0f, -9.81f, 0f), SubstepCount = 1, SolveMode = SolveMode.Deterministic };
         _world.BroadPhaseFilter = new TriggersMakeNoContacts();
+
+        // Two passes of continuous detection per sub-step: the second catches the wall a sphere turns into off
+        // the first (a corner, which one pass lets it leave); the library's default of four cost a tenth of a
+        // step more in the physics bench.
+        _world.CcdIterations = 2;
         var delivery = new MessageDelivery(host);
         _triggers = new TriggerTracker(delivery);
         _collisions = new CollisionTracker(delivery, id => _colliderOfShape.GetValueOrDefault(id));
@@ -429,7 +434,14 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
     /// <summary>Triggers never push: their pairs are found by the per-step query instead.</summary>
     private sealed class TriggersMakeNoContacts : IBroadPhaseFilter
     {
+        // Asked for every nearby pair at every sub-step. Most pairs have no dynamic body (a soldier passing a crate)
+        // and the library drops them right after this, so only the others have their colliders looked up.
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-            OwnedShapes.OwnerOf(proxyA) is not { SimulatedAsTrigger: true } && OwnedShapes.OwnerOf(proxyB) is not { SimulatedAsTrigger: true };
+            !EitherIsDynamic(proxyA, proxyB) ||
+            (OwnedShapes.OwnerOf(proxyA) is not { SimulatedAsTrigger: true } && OwnedShapes.OwnerOf(proxyB) is not { SimulatedAsTrigger: true });
+
+        private static bool EitherIsDynamic(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+            proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b ||
+            a.RigidBody.MotionType == MotionType.Dynamic || b.RigidBody.MotionType == MotionType.Dynamic;
     }
 }

@@ -16,6 +16,9 @@ public sealed class Screen
 
     public int Height { get; private set; } = DefaultHeight;
 
+    /// <summary>Whether the game fills the monitor. The window follows it at the start of every frame; F11 flips it.</summary>
+    public bool FullScreen { get; set; }
+
     /// <summary>The screen of the game being stepped on this thread; null outside a game.</summary>
     public static Screen? Current => GameHost.Current is { } host ? Of(host) : null;
 

@@ -21,6 +21,7 @@ public enum SelectionState
 }
 
 /// <summary>The tints of the five states, a multiplier on all of them, and the fade between them.</summary>
+[Serializable]
 public struct ColorBlock
 {
     public Color normalColor;

@@ -19,6 +19,9 @@ public static class FixedWords
     public const string STARTS_LEFT = "starts_left";
     public const string START_LEFT = "start_left";
 
+    /// <summary>The mission list's medal total, "{0}" for the count.</summary>
+    public const string MEDALS_TOTAL = "medals_total";
+
     public const string ACHIEVEMENTS_PAGE = "achievements";
 
     /// <summary>The achievements panel's title, with "{0}" for a count.</summary>
@@ -34,6 +37,7 @@ public static class FixedWords
         (COMMON_PAGE, COOMING_SOON),
         (MISSIONS_SCENE_PAGE, STARTS_LEFT),
         (MISSIONS_SCENE_PAGE, START_LEFT),
+        (MISSIONS_SCENE_PAGE, MEDALS_TOTAL),
         (ACHIEVEMENTS_PAGE, TITLE),
     ];
 }

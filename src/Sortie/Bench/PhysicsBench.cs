@@ -13,7 +13,9 @@ namespace Sortie.Bench;
 /// <summary>
 /// The engine's physics step against the library stepped by hand with the same bodies: a 60 × 60 ground,
 /// 300 static boxes, 200 walking kinematic capsules and 50 dynamic spheres, five of them fired at 30 m/s
-/// every 20 steps. Also the cost of one ray query.
+/// every 20 steps. The hand-stepped world solves contacts in the library's deterministic order, as the
+/// engine's does (step_ratio is what the engine adds to that); how much more that order costs than the
+/// library's default one is given apart (deterministic_solver_ratio). Also the cost of one ray query.
 /// </summary>
 internal sealed class PhysicsBench : IBenchScenario
 {
@@ -33,6 +35,7 @@ internal sealed class PhysicsBench : IBenchScenario
         var layout = new Layout(seed: 11);
         double engineBest = double.MaxValue;
         double rawBest = double.MaxValue;
+        double regularBest = double.MaxValue;
         double rayBest = double.MaxValue;
         for (int round = 0; round < Rounds; round++)
         {
@@ -42,12 +45,14 @@ internal sealed class PhysicsBench : IBenchScenario
                 rayBest = Math.Min(rayBest, engine.MeasureRays());
             }
 
-            rawBest = Math.Min(rawBest, new RawScene(layout).MeasureStep());
+            rawBest = Math.Min(rawBest, new RawScene(layout, SolveMode.Deterministic).MeasureStep());
+            regularBest = Math.Min(regularBest, new RawScene(layout, SolveMode.Regular).MeasureStep());
         }
 
         report.Figure(Name, "step_us", engineBest, "us");
         report.Figure(Name, "raw_jitter_step_us", rawBest, "us");
         report.Figure(Name, "step_ratio", engineBest / rawBest, "x");
+        report.Figure(Name, "deterministic_solver_ratio", rawBest / regularBest, "x");
         report.Figure(Name, "raycast_ns", rayBest, "ns");
     }
 
@@ -216,13 +221,14 @@ internal sealed class PhysicsBench : IBenchScenario
 
     private sealed class RawScene
     {
-        private readonly World _world = new();
+        private readonly World _world;
         private readonly List<RigidBody> _soldiers = [];
         private readonly List<JVector> _walk = [];
         private readonly List<RigidBody> _balls = [];
 
-        public RawScene(Layout layout)
+        public RawScene(Layout layout, SolveMode solveMode)
         {
+            _world = new World { SolveMode = solveMode };
             RigidBody ground = _world.CreateRigidBody();
             ground.AddShape(new BoxShape(60f, 1f, 60f), MassInertiaUpdateMode.Preserve);
             ground.Position = new JVector(0f, -0.5f, 0f);
@@ -252,6 +258,10 @@ internal sealed class PhysicsBench : IBenchScenario
                 RigidBody ball = _world.CreateRigidBody();
                 ball.AddShape(new SphereShape(0.1f), MassInertiaUpdateMode.Update);
                 ball.Position = ToJ(layout.BallPositions[i]);
+
+                // As the engine sets up a rigid body with the default fields: 1 kg, no drag, angular drag 0.05 a second.
+                ball.SetMassInertia(1f);
+                ball.Damping = (0f, 0.05f * Step / PhysicsWorld.Substeps);
                 _balls.Add(ball);
             }
         }

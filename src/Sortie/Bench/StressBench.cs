@@ -13,7 +13,8 @@ namespace Sortie.Bench;
 /// from the squads' spawners, so the fight stays as busy as it is when warm. After a warm-up long enough for
 /// the first fallen to have been replaced and removed (a body lies 8 s, a stain 10 s) and the pools to have
 /// grown to what the fight needs, it measures simulated seconds per wall second and the managed bytes
-/// allocated per frame by every thread, the physics library's share given apart. soldiers_standing (at the
+/// allocated per frame by every thread, the physics library's share given apart, and the bytes of the frames in
+/// which no reinforcement arrived (a new soldier is made whole, which allocates). soldiers_standing (at the
 /// end) and soldiers_sent (during the measure) show the battle is still on.
 /// </summary>
 internal sealed class StressBench : IBenchScenario
@@ -46,11 +47,28 @@ internal sealed class StressBench : IBenchScenario
         host.RunFrames(Frames(WarmUpSeconds), FrameSeconds);
 
         PhysicsWorld physics = PhysicsWorld.For(host);
-        int sent = Sent(host);
+        List<ReinforcementsScript> squads = [.. host.Objects.FindComponents<ReinforcementsScript>()];
+        int sentBefore = Sent(squads);
+        int sent = sentBefore;
+        long quietBytes = 0;
+        int quietFrames = 0;
         long inLibrary = physics.AllocatedInLibrarySteps;
         long bytes = GC.GetTotalAllocatedBytes(precise: true);
         long started = Stopwatch.GetTimestamp();
-        host.RunFrames(Frames(MeasuredSeconds), FrameSeconds);
+        for (int frame = 0; frame < Frames(MeasuredSeconds); frame++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrames(1, FrameSeconds);
+            int now = Sent(squads);
+            if (now == sent)
+            {
+                quietBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                quietFrames++;
+            }
+
+            sent = now;
+        }
+
         double wall = Stopwatch.GetElapsedTime(started).TotalSeconds;
         bytes = GC.GetTotalAllocatedBytes(precise: true) - bytes;
         inLibrary = physics.AllocatedInLibrarySteps - inLibrary;
@@ -58,16 +76,17 @@ internal sealed class StressBench : IBenchScenario
         report.Figure(Name, "sim_speed", MeasuredSeconds / wall, "x");
         report.Figure(Name, "alloc_bytes_per_frame", (double)bytes / Frames(MeasuredSeconds), "B");
         report.Figure(Name, "alloc_in_physics_library_bytes_per_frame", (double)inLibrary / Frames(MeasuredSeconds), "B");
+        report.Figure(Name, "alloc_bytes_per_frame_without_arrivals", quietFrames > 0 ? (double)quietBytes / quietFrames : 0.0, "B");
         report.Figure(Name, "soldiers_standing", CombatBench.Standing(host), "");
-        report.Figure(Name, "soldiers_sent", Sent(host) - sent, "");
+        report.Figure(Name, "soldiers_sent", sent - sentBefore, "");
     }
 
     private static int Frames(double seconds) => (int)Math.Round(seconds / FrameSeconds);
 
-    private static int Sent(GameHost host)
+    private static int Sent(List<ReinforcementsScript> squads)
     {
         int sent = 0;
-        foreach (ReinforcementsScript squad in host.Objects.FindComponents<ReinforcementsScript>())
+        foreach (ReinforcementsScript squad in squads)
         {
             sent += squad.SentCount;
         }

@@ -76,6 +76,63 @@ public class CollisionTests
         Assert.Equal(["Wall.Collision(Bullet)", "Bullet.Collision(Wall)"], journal.Where(line => line.Contains("Wall")));
     }
 
+    /// <summary>
+    /// Fast spheres that slow down as they close in (drag) on a wall or a soldier: however slowly they arrive, the
+    /// contact begins once, though continuous detection goes off around it.
+    /// </summary>
+    [Theory]
+    [InlineData(8f, 0f, false)]
+    [InlineData(8f, 2f, false)]
+    [InlineData(30f, 8f, false)]
+    [InlineData(200f, 60f, false)]
+    [InlineData(15f, 4f, true)]
+    [InlineData(60f, 18f, true)]
+    [InlineData(120f, 0f, true)]
+    public void A_sphere_that_slows_as_it_closes_in_hears_the_contact_begin_once(float speed, float drag, bool soldier)
+    {
+        var journal = new List<string>();
+        using var host = TestGame.Create();
+        if (soldier)
+        {
+            host.Add<CapsuleCollider>("Target", new Vector3(0f, 0f, 0.25f), Kind.Kinematic, journal: journal,
+                setup: c => { c.radius = 0.3f; c.height = 1.8f; c.center = new Vector3(0f, 0.9f, 0f); });
+        }
+        else
+        {
+            host.Add<BoxCollider>("Target", new Vector3(0f, 1f, 0f), journal: journal, setup: c => c.size = new Vector3(0.2f, 2f, 3f));
+        }
+
+        SphereCollider bullet = Fire(host, new Vector3(-3f, 0.3f, 0f), new Vector3(speed, 0f, 0f), journal);
+        bullet.Rb().drag = drag;
+
+        host.Frames(150);
+
+        Assert.Equal(["Target.Collision(Bullet)", "Bullet.Collision(Target)"], journal);
+    }
+
+    /// <summary>A fast sphere driven into the corner of two thin walls, straight in or glancing: it stays inside both.</summary>
+    [Theory]
+    [InlineData(60f, 0f)]
+    [InlineData(200f, 0f)]
+    [InlineData(200f, 30f)]
+    [InlineData(120f, -40f)]
+    [InlineData(300f, 60f)]
+    public void A_fast_sphere_driven_into_a_corner_passes_neither_wall(float speed, float heading)
+    {
+        using var host = TestGame.Create();
+        host.Add<BoxCollider>("Wall East", new Vector3(0f, 0f, 0f), setup: c => c.size = new Vector3(0.2f, 3f, 4f));
+        host.Add<BoxCollider>("Wall North", new Vector3(-2f, 0f, 2f), setup: c => c.size = new Vector3(4f, 3f, 0.2f));
+        Vector3 direction = Quaternion.Euler(0f, -heading, 0f) * new Vector3(1f, 0f, 1f).normalized;
+        SphereCollider bullet = Fire(host, new Vector3(-3f, 0f, -1f), direction * speed);
+
+        for (int frame = 0; frame < 60; frame++)
+        {
+            host.Frames(1);
+            Vector3 at = bullet.Transform.Position;
+            Assert.True(at.x < 0f && (at.z < 2f || at.x < -4f), $"frame {frame}: the sphere left the corner, at {at}");
+        }
+    }
+
     [Fact]
     public void A_dropped_box_lands_on_the_floor_and_the_floor_hears_it_from_above()
     {

@@ -187,6 +187,38 @@ public sealed class AchievementManagerTests
         Assert.Equal(manager.achievementsList[FIRST_MEDAL].score.ToString(System.Globalization.CultureInfo.InvariantCulture), score.text);
     }
 
+    [Theory]
+    [InlineData("custom", "My Canvas", "[QivAM] Using custom canvas: My Canvas")]
+    [InlineData("scene", QivAchievementsManager.SCENE_CANVAS_NAME, null)]
+    [InlineData("none", QivAchievementsManager.DEFAULT_CANVAS_NAME, "[QivAM] Instantiate new default canvas")]
+    public void The_popup_goes_in_the_custom_canvas_else_the_scenes_else_a_new_default_one(string available, string parentName, string? line)
+    {
+        using var rig = new AchievementsRig();
+        QivAchievementsManager manager = rig.Manager;
+        if (available == "custom")
+        {
+            manager.customRootCanvas = rig.Host.CreateObject("My Canvas");
+            manager.customRootCanvas.AddComponent<Canvas>();
+        }
+        else if (available == "none")
+        {
+            SceneObject.Find(rig.Host, QivAchievementsManager.SCENE_CANVAS_NAME)!.SetActive(false);
+        }
+
+        int before = rig.Host.Log.Entries.Count;
+        manager.Reinit();
+        rig.Frames();
+
+        SceneObject popup = manager.Popup!;
+        Assert.Equal(QivAchievementsManager.POPUP_NAME, popup.Name);
+        Assert.Equal(parentName, popup.Transform.Parent!.SceneObject.Name);
+        Assert.Equal(manager.messageboxInitPosition, RectTransform.Of(popup).anchoredPosition);
+        Assert.Equal(Vector3.one, popup.Transform.LocalScale);
+        Assert.Single(rig.Host.Objects.Walk(includeInactive: true), o => o.Name == QivAchievementsManager.POPUP_NAME);
+        string[] placing = [.. rig.Host.Log.Entries.Skip(before).Select(e => e.Message).Where(m => m.Contains("canvas", StringComparison.Ordinal))];
+        Assert.Equal(line is null ? [] : [line], placing);
+    }
+
     [Fact]
     public void A_scene_load_drops_the_queued_popups()
     {

@@ -119,7 +119,7 @@ public sealed class MissionOutcomeTests
         Assert.Empty(KeysWritten(store));
         Assert.Empty(AchievementKeysWritten(store));
 
-        // Menu goes to the game's first scene, the sandbox itself.
+        // Menu goes to the game's first scene, the main menu.
         Component<Button>(run, "Mission/Fail Canvas/Fail Screen/Box/Menu").Press();
         run.Seconds(0.5);
         Assert.Equal(2, run.Host.Scenes.LoadCount);

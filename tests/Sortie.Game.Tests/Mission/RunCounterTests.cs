@@ -73,6 +73,40 @@ public sealed class RunCounterTests
     }
 
     [Fact]
+    public void A_registry_that_does_not_survive_loads_ends_with_its_scene_and_the_next_one_counts_afresh()
+    {
+        StatsScript Registry(GameHost h, string name)
+        {
+            SceneObject o = h.CreateObject(name);
+            o.SetActive(false);
+            StatsScript stats = o.AddComponent<StatsScript>();
+            stats.dontDestroyOnLoad = false;
+            o.SetActive(true);
+            return stats;
+        }
+
+        var scenes = new CodeSceneSource().Add(Scene14, h =>
+        {
+            Registry(h, "Stats");
+            Registry(h, "Spare Stats");
+            h.CreateObject("Mission").AddComponent<SceneStatsScript>();
+        });
+        using var host = new GameHost(new GameHostOptions { Scenes = scenes, Preferences = new MemoryPreferenceStore(), Seed = 1 });
+        host.Start();
+        host.Frames();
+        StatsScript first = StatsScript.GetInstance(host)!;
+        Assert.Equal("Stats", first.Name);
+        Assert.Equal(2, host.Objects.FindComponents<StatsScript>().Length);
+
+        Load(host, Scene14);
+
+        StatsScript second = StatsScript.GetInstance(host)!;
+        Assert.False(EngineObject.IsAlive(first));
+        Assert.NotSame(first, second);
+        Assert.Equal(0, second.counterDict[Scene14 + "_dead"].value);
+    }
+
+    [Fact]
     public void A_scene_without_a_registry_logs_an_error_and_counts_nothing()
     {
         using GameHost host = TestGame.Create(h => h.CreateObject("Mission").AddComponent<SceneStatsScript>());

@@ -106,11 +106,14 @@ public sealed class LampTests : IDisposable
         AssertLit(false);
     }
 
-    [Fact]
-    public void A_locking_lamp_entered_twice_locks_lit_in_black_then_resets()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_locking_lamp_entered_twice_locks_lit_in_black_then_resets(bool useBlink)
     {
         _lamp.useTrigger = true;
         _lamp.useLock = true;
+        _lamp.useBlink = useBlink;
         int raised = 0;
         _lamp.triggerEvent.AddListener(() => raised++);
         Start();
@@ -123,6 +126,13 @@ public sealed class LampTests : IDisposable
         visitor.Transform.Position = Vector3.zero;
         _host.Frames(2);
         Assert.Equal(1, raised);
+        if (useBlink)
+        {
+            // A blinking lamp locks only when its blink ends: ten steps of 0.1 s.
+            Assert.False(_lamp.IsLocked());
+            _host.Seconds(1);
+        }
+
         Assert.True(_lamp.IsLocked());
         Assert.True(_lamp.IsLightOn());
         Assert.Equal(Color.black, _lit.material.color);

@@ -277,6 +277,24 @@ public sealed class RelayTests : IDisposable
     }
 
     [Fact]
+    public void A_second_run_while_running_adds_a_second_schedule_beside_the_first()
+    {
+        SceneObject o = _host.CreateObject("Repeat");
+        RepeatEventScript repeat = o.AddComponent<RepeatEventScript>();
+        repeat._timeSec = 1f;
+        Recorder recorder = NewRecorder();
+        Wire(repeat.repeatEvent, recorder, nameof(Recorder.Got));
+
+        repeat.Run();
+        repeat.Run();
+        _host.Seconds(0.5);
+
+        Assert.Equal(["True", "False"], recorder.Calls.Select(c => c.Split(' ')[1]));
+        repeat.Cancel();
+        Assert.False(repeat.IsScheduled());
+    }
+
+    [Fact]
     public void A_repeat_without_a_period_logs_an_error_and_never_runs()
     {
         SceneObject o = _host.CreateObject("Repeat");

@@ -2,11 +2,12 @@ using Sortie.Engine.Content;
 using Sortie.Engine.Hosting;
 using Sortie.Engine.Objects;
 using Sortie.Engine.Rendering;
+using Sortie.Engine.UI;
 using Sortie.Game.Scene;
 
 namespace Sortie.Tests.Content;
 
-/// <summary>Every scene a player can open shows something: a camera looking at shapes, not a black window.</summary>
+/// <summary>Every scene a player can open shows something: a camera looking at shapes or a menu, not a black window.</summary>
 public class BuildListSceneTests
 {
     public static TheoryData<string> Scenes()
@@ -31,7 +32,8 @@ public class BuildListSceneTests
 
         Assert.Equal(0, host.Log.ErrorCount);
         Assert.NotNull(CameraRegistry.Of(host).Main);
-        Assert.Contains(host.Objects.Walk(includeInactive: false), o => o.GetComponent<MeshRenderer>() is { IsVisible: true });
+        // Menus are drawn by their canvases alone; every other scene shows a world.
+        Assert.Contains(host.Objects.Walk(includeInactive: false), o => o.GetComponent<MeshRenderer>() is { IsVisible: true } || o.GetComponent<Graphic>() is { IsLive: true });
     }
 
     private static ContentFolder Content() =>

@@ -27,7 +27,8 @@ namespace Sortie.Engine.UI;
 /// tested before enter/exit, and the lifted finger's exits come while the drag is still known, so an element
 /// that acts when the finger leaves it can always tell a drag from a tap.
 /// The wheel goes to the first scroll handler under the pointer; typing goes to the selected input field,
-/// and the submit key to the selected object.
+/// and the submit key to the selected object. Outside an input field, the arrow keys and Tab move the
+/// selection between the controls the pointer could press (<see cref="KeyboardNavigation"/>).
 /// </summary>
 public sealed class EventSystem : IEarlyFrameSystem
 {
@@ -46,10 +47,13 @@ public sealed class EventSystem : IEarlyFrameSystem
     private int _raycastFrame = -1;
     private SceneObject? _hitThisFrame;
     private bool _changingSelection;
+    private bool _selectedByKeyboard;
+    private readonly KeyboardNavigation _keyboard;
 
     private EventSystem(GameHost host)
     {
         _host = host;
+        _keyboard = new KeyboardNavigation(host, this);
         InputState.Of(host);
     }
 
@@ -67,6 +71,13 @@ public sealed class EventSystem : IEarlyFrameSystem
     public PointerEventData pointer => _pointer;
 
     public SceneObject? currentSelectedGameObject { get; private set; }
+
+    /// <summary>
+    /// The selected control while the keyboard chose it and it can still be pressed, for the backend to
+    /// mark; null once the mouse presses, or when nothing the keys reached is selected.
+    /// </summary>
+    public Selectable? KeyboardFocus =>
+        _selectedByKeyboard && currentSelectedGameObject?.GetComponent<Selectable>() is { } s && _keyboard.IsReachable(s) ? s : null;
 
     /// <summary>
     /// True while the pointer is over any raycast-target UI element, interactable or not (panels, images and
@@ -147,6 +158,8 @@ public sealed class EventSystem : IEarlyFrameSystem
         _allFingerStyle = input.Pointer == PointerKind.Touch;
         if (input.GetMouseButtonDown(0))
         {
+            _selectedByKeyboard = false;
+
             // The finger lands: what is under it is entered before it is pressed.
             UpdateEnterExit(hit);
             _fingerDown = true;
@@ -170,6 +183,10 @@ public sealed class EventSystem : IEarlyFrameSystem
         if (currentSelectedGameObject?.GetComponent<InputField>() is { IsLive: true } field)
         {
             field.ProcessKeyboard(input);
+        }
+        else if (_keyboard.Navigate(input, currentSelectedGameObject))
+        {
+            _selectedByKeyboard = true;
         }
         else if (input.GetButtonDown("Submit"))
         {

@@ -1,0 +1,114 @@
+using Sortie.Engine.Input;
+using Sortie.Engine.Preferences;
+using Sortie.Engine.UI;
+
+namespace Sortie.Game.Tests.Menus;
+
+/// <summary>Escape goes back one screen, and the keyboard alone reaches and presses every button of the menus.</summary>
+public sealed class MenuNavigationTests
+{
+    [Fact]
+    public void Escape_on_the_main_menu_asks_before_quitting_and_escape_again_stays()
+    {
+        using var run = new MenuRun(new MemoryPreferenceStore());
+        run.Key(KeyCode.Escape);
+        Assert.True(run.Find("Quit Dialog").ActiveSelf);
+
+        run.Key(KeyCode.Escape);
+        Assert.False(run.Find("Quit Dialog").ActiveSelf, "one Escape closes the dialog and nothing more");
+        Assert.False(run.Host.IsQuitRequested);
+
+        run.Click("UICanvas/Quit");
+        run.Click("Quit Dialog/Card/Leave");
+        Assert.True(run.Host.IsQuitRequested);
+    }
+
+    [Fact]
+    public void Escape_closes_the_open_panel_before_anything_beneath_it()
+    {
+        using var run = new MenuRun(new MemoryPreferenceStore());
+        run.Click("UICanvas/Settings");
+        Assert.True(run.Find("Settings").ActiveSelf);
+
+        run.Key(KeyCode.Escape);
+        Assert.False(run.Find("Settings").ActiveSelf);
+        Assert.False(run.Find("Quit Dialog").ActiveSelf);
+
+        run.Click("UICanvas/Achievements");
+        Assert.True(run.Find("AchievementsPanel").ActiveSelf);
+        run.Key(KeyCode.Escape);
+        run.Seconds(0.5);
+        Assert.False(run.Find("AchievementsPanel").ActiveSelf);
+        Assert.False(run.Find("Quit Dialog").ActiveSelf);
+    }
+
+    [Fact]
+    public void Escape_and_back_on_the_mission_list_return_to_the_main_menu()
+    {
+        using var run = new MenuRun(new MemoryPreferenceStore(), "Campaign_1_Scene");
+        run.Key(KeyCode.Escape);
+        Assert.Equal("MainMenu", run.Scene);
+
+        run.Click("UICanvas/Campaign 1");
+        run.Click("UICanvas/Back");
+        Assert.Equal("MainMenu", run.Scene);
+    }
+
+    [Fact]
+    public void The_arrow_keys_and_enter_open_the_campaign_and_mission_1_without_the_mouse()
+    {
+        using var run = new MenuRun(new MemoryPreferenceStore());
+        run.Key(KeyCode.DownArrow);
+        Assert.Equal("Campaign 1", run.Selected);
+        run.Key(KeyCode.RightArrow);
+        Assert.Equal("Campaign 1", run.Selected);
+        run.Key(KeyCode.DownArrow);
+        Assert.NotEqual("Campaign 1", run.Selected);
+        run.Key(KeyCode.UpArrow);
+        Assert.Equal("Campaign 1", run.Selected);
+        Assert.Same(run.Get<Button>("UICanvas/Campaign 1"), EventSystem.Of(run.Host).KeyboardFocus);
+
+        run.Key(KeyCode.Return);
+        run.Seconds(0.3);
+        Assert.Equal("Campaign_1_Scene", run.Scene);
+
+        run.Key(KeyCode.Tab);
+        Assert.Equal("Back", run.Selected);
+        run.Key(KeyCode.Tab);
+        Assert.Equal("Mission 1", run.Selected);
+        run.Key(KeyCode.RightArrow);
+        Assert.Equal("Mission 1", run.Selected);
+        run.Key(KeyCode.Return);
+        run.Seconds(0.3);
+        Assert.Equal("Mission_1_1_Scene", run.Scene);
+    }
+
+    [Fact]
+    public void A_dialog_keeps_the_keys_to_itself()
+    {
+        using var run = new MenuRun(new MemoryPreferenceStore());
+        run.Key(KeyCode.Escape);
+        var seen = new HashSet<string?>();
+        for (int i = 0; i < 4; i++)
+        {
+            run.Key(KeyCode.Tab);
+            seen.Add(run.Selected);
+        }
+
+        Assert.Equal(["Leave", "Stay"], seen.Order(StringComparer.Ordinal));
+        run.Key(KeyCode.LeftArrow);
+        Assert.Equal("Stay", run.Selected);
+        run.Key(KeyCode.Return);
+        Assert.False(run.Find("Quit Dialog").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_mouse_takes_the_keyboards_mark_away()
+    {
+        using var run = new MenuRun(new MemoryPreferenceStore());
+        run.Key(KeyCode.DownArrow);
+        Assert.NotNull(EventSystem.Of(run.Host).KeyboardFocus);
+        run.Click("UICanvas/Settings");
+        Assert.Null(EventSystem.Of(run.Host).KeyboardFocus);
+    }
+}
