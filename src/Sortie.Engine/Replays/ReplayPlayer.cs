@@ -142,6 +142,6 @@ public sealed class ReplayPlayer : IInputSource
             ? $"{at} the replay lacks '{recorded[shared].Path}' and {recorded.Count - shared - 1} objects after it"
             : now.Count > recorded.Count
                 ? $"{at} the replay has '{now[shared].Path}' and {now.Count - shared - 1} objects more than the recording"
-                : $"{at} every object is where the recording had it again";
+                : $"by frame {frame} every object is as recorded again: what differed was short-lived (a shot, a floating number)";
     }
 }

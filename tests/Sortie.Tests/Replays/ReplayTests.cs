@@ -27,7 +27,7 @@ public sealed class ReplayTests : IDisposable
     {
         (int exit, string output, string errors) = InProcess.Run("replay", Recorded, "--content", Content);
 
-        Assert.True(exit == 0, output + errors);
+        Assert.True(exit == 0, output + "After a deliberate change of play, record them again: dotnet run --project src/Sortie -- replay tests/Replays --rerecord");
         Assert.Contains("frames replayed as recorded", output);
     }
 
