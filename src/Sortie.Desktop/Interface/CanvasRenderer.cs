@@ -32,14 +32,30 @@ public sealed class CanvasRenderer(GameHost host, FontAtlas font) : IDisposable
 
     public int LastGraphicCount { get; private set; }
 
+    /// <summary>Draws the models standing on a canvas, after its graphics; the world renderer's, set when both exist.</summary>
+    public Action<Canvas>? DrawModels { get; set; }
+
     public void Draw()
     {
         CanvasRegistry registry = CanvasRegistry.Of(host);
         registry.Refresh();
-        _graphics.Clear();
-        registry.GetGraphicsInDrawOrder(_graphics);
-        LastGraphicCount = _graphics.Count;
         FindFocusedFields();
+        LastGraphicCount = 0;
+        IReadOnlyList<Canvas> roots = registry.RootCanvasesInDrawOrder();
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        for (int i = 0; i < roots.Count; i++)
+        {
+            Canvas canvas = roots[i];
+            _graphics.Clear();
+            registry.GetGraphicsOf(canvas, _graphics);
+            LastGraphicCount += _graphics.Count;
+            DrawGraphics();
+            DrawModels?.Invoke(canvas);
+        }
+    }
+
+    private void DrawGraphics()
+    {
         int screenHeight = Screen.Of(host).Height;
         foreach (Graphic graphic in _graphics)
         {

@@ -26,7 +26,8 @@ public class EnumerationTests
             ]
         },
         { typeof(MedalScript.MedalType), ["0 One", "1 Two", "2 Tree"] },
-        { typeof(UpdateModeEnum), ["0 EachFrame", "1 EachPhysicsStep", "2 AfterFrame"] },
+        { typeof(Sortie.Game.Camera.CameraScript.UpdateModeEnum), ["0 EachFrame", "1 EachPhysicsStep", "2 AfterFrame"] },
+        { typeof(Sortie.Game.Camera.LookAtScript.UpdateModeEnum), ["0 EachFrame", "1 EachPhysicsStep", "2 AfterFrame"] },
     };
 
     [Theory]
