@@ -100,7 +100,7 @@ public sealed class CanvasRenderer(GameHost host, FontAtlas font) : IDisposable
     {
         RectTransform area = focus.targetGraphic is { } g && Sortie.Engine.Objects.EngineObject.IsAlive(g) ? g.rectTransform : RectTransform.Of(focus.SceneObject);
         Rect r = area.GetScreenRect();
-        float thickness = MathF.Max(2f, MathF.Round(Math.Min(r.width, r.height) * 0.06f));
+        float thickness = Math.Clamp(MathF.Round(Math.Min(r.width, r.height) * 0.05f), 2f, 4f);
         var ring = new Rectangle(r.xMin - thickness, screenHeight - r.yMax - thickness, r.width + (2f * thickness), r.height + (2f * thickness));
         Raylib.DrawRectangleLinesEx(ring, thickness, new RaylibColor(255, 236, 150, 255));
     }

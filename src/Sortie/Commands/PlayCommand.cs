@@ -11,6 +11,12 @@ namespace Sortie.Commands;
 /// </summary>
 internal static class PlayCommand
 {
+    /// <summary>What --exit-after-first-frame prints once the first frame is on screen; bench startup waits for it.</summary>
+    public const string FirstFrameLine = "first frame shown";
+
+    private static readonly OptionSpec ExitAfterFirstFrame = new(
+        "exit-after-first-frame", null, $"print \"{FirstFrameLine}\" and close once the first scene's first frame is on screen (bench startup)");
+
     public static void Register() => CommandLine.Add(new CommandSpec(
         "play",
         "open the game window (the default command)",
@@ -21,14 +27,30 @@ internal static class PlayCommand
             OptionSpec.Seed,
             OptionSpec.Language,
             OptionSpec.Content,
+            ExitAfterFirstFrame,
         ],
         Run));
 
     private static int Run(Options options, TextWriter output, TextWriter error)
     {
+        Action<DesktopFrame>? afterFrame = null;
+        if (options.Has(ExitAfterFirstFrame.Name))
+        {
+            // Frames are shown one step late: by the end of the second frame the first one is on screen.
+            afterFrame = frame =>
+            {
+                if (frame.Index == 2)
+                {
+                    output.WriteLine(FirstFrameLine);
+                    output.Flush();
+                    frame.Stop();
+                }
+            };
+        }
+
         if (options.Get("record") is not { } file)
         {
-            return WindowSession.Run(options, error, options.Get("scene"), new DesktopOptions());
+            return WindowSession.Run(options, error, options.Get("scene"), new DesktopOptions { AfterFrame = afterFrame });
         }
 
         string folder = Path.GetDirectoryName(Path.GetFullPath(file))!;
@@ -42,7 +64,11 @@ internal static class PlayCommand
         var desktop = new DesktopOptions
         {
             Input = devices => recorder!.Wrap(devices, host!),
-            AfterFrame = _ => recorder!.AfterFrame(host!),
+            AfterFrame = frame =>
+            {
+                recorder!.AfterFrame(host!);
+                afterFrame?.Invoke(frame);
+            },
         };
         int code = WindowSession.Run(options, error, options.Get("scene"), desktop, (setup, created, scene) =>
         {
