@@ -168,6 +168,7 @@ public sealed class DesktopGame : IDisposable
         _overlays = new OverlayRenderer(_host, _font);
         _particles = new ParticleLayer(_host);
         _debug = new DebugOverlay(_host) { Visible = _options.DebugOverlay };
+        _canvases.DrawModels = _renderer.DrawCanvasModels;
         _renderer.AddLayer(_particles);
         _renderer.AddLayer(_debug);
         _host.Services.Set(new DesktopDrawSystem(_renderer, _canvases));

@@ -32,14 +32,30 @@ public sealed class CanvasRenderer(GameHost host, FontAtlas font) : IDisposable
 
     public int LastGraphicCount { get; private set; }
 
+    /// <summary>Draws the models standing on a canvas, after its graphics; the world renderer's, set when both exist.</summary>
+    public Action<Canvas>? DrawModels { get; set; }
+
     public void Draw()
     {
         CanvasRegistry registry = CanvasRegistry.Of(host);
         registry.Refresh();
-        _graphics.Clear();
-        registry.GetGraphicsInDrawOrder(_graphics);
-        LastGraphicCount = _graphics.Count;
         FindFocusedFields();
+        LastGraphicCount = 0;
+        IReadOnlyList<Canvas> roots = registry.RootCanvasesInDrawOrder();
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        for (int i = 0; i < roots.Count; i++)
+        {
+            Canvas canvas = roots[i];
+            _graphics.Clear();
+            registry.GetGraphicsOf(canvas, _graphics);
+            LastGraphicCount += _graphics.Count;
+            DrawGraphics();
+            DrawModels?.Invoke(canvas);
+        }
+    }
+
+    private void DrawGraphics()
+    {
         int screenHeight = Screen.Of(host).Height;
         foreach (Graphic graphic in _graphics)
         {
@@ -84,7 +100,7 @@ public sealed class CanvasRenderer(GameHost host, FontAtlas font) : IDisposable
     {
         RectTransform area = focus.targetGraphic is { } g && Sortie.Engine.Objects.EngineObject.IsAlive(g) ? g.rectTransform : RectTransform.Of(focus.SceneObject);
         Rect r = area.GetScreenRect();
-        float thickness = MathF.Max(2f, MathF.Round(Math.Min(r.width, r.height) * 0.06f));
+        float thickness = Math.Clamp(MathF.Round(Math.Min(r.width, r.height) * 0.05f), 2f, 4f);
         var ring = new Rectangle(r.xMin - thickness, screenHeight - r.yMax - thickness, r.width + (2f * thickness), r.height + (2f * thickness));
         Raylib.DrawRectangleLinesEx(ring, thickness, new RaylibColor(255, 236, 150, 255));
     }

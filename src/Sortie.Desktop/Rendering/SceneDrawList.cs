@@ -26,14 +26,19 @@ public sealed class SceneDrawList
 
     public List<DrawItem> Items { get; } = [];
 
-    /// <summary>The live figures found by the last <see cref="FindFigures"/>.</summary>
+    /// <summary>The models of the screen-space canvases, found by the last <see cref="FindFiguresAndCanvasModels"/>; the world pass leaves them out.</summary>
+    public CanvasModels CanvasModels { get; } = new();
+
+    /// <summary>The live figures found by the last <see cref="FindFiguresAndCanvasModels"/>.</summary>
     public IReadOnlyList<SoldierFigure> Figures => _figures;
 
-    public void FindFigures(GameHost host)
+    /// <summary>Finds this frame's figures and canvas models, once for all cameras.</summary>
+    public void FindFiguresAndCanvasModels(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
         _figures.Clear();
         host.Objects.FindComponents(false, _figures);
+        CanvasModels.Gather(host);
     }
 
     /// <summary>Fills <see cref="Items"/> for a camera at <paramref name="eye"/> looking along <paramref name="forward"/> that sees <paramref name="cullingMask"/>.</summary>
@@ -47,7 +52,7 @@ public sealed class SceneDrawList
         host.Objects.FindComponents(false, _renderers);
         foreach (MeshRenderer renderer in _renderers)
         {
-            if (!renderer.IsVisible || !Sees(cullingMask, renderer.SceneObject.Layer))
+            if (!renderer.IsVisible || !Sees(cullingMask, renderer.SceneObject.Layer) || (CanvasModels.Any && CanvasModels.Contains(renderer)))
             {
                 continue;
             }

@@ -4,9 +4,11 @@ using Sortie.Desktop.Typography;
 using Sortie.Engine.Hosting;
 using Sortie.Engine.Mathematics;
 using Sortie.Engine.Rendering;
+using Sortie.Engine.UI;
 using Camera = Sortie.Engine.Rendering.Camera;
 using Color = Sortie.Engine.Mathematics.Color;
 using EngineBlend = Sortie.Engine.Rendering.BlendMode;
+using Material = Sortie.Engine.Rendering.Material;
 using RaylibBlend = Raylib_cs.BlendMode;
 
 namespace Sortie.Desktop.Rendering;
@@ -24,6 +26,8 @@ namespace Sortie.Desktop.Rendering;
 public sealed class WorldRenderer : IDisposable
 {
     private const int ShadowTextureSlot = 10;
+    private const float CanvasModelDepth = 2000f;
+    private static readonly Material DefaultMaterial = new();
     private static readonly Vector3 DefaultLightDirection = new Vector3(0.35f, -1f, 0.55f).normalized;
 
     private readonly GameHost _host;
@@ -38,6 +42,7 @@ public sealed class WorldRenderer : IDisposable
     private readonly List<TextMesh> _texts = [];
     private readonly List<DirectionalLight> _lights = [];
     private readonly List<IWorldLayer> _layers = [];
+    private readonly List<MeshRenderer> _canvasModels = [];
     private readonly FramePresenter _presenter;
     private ShadowMap? _shadow;
 
@@ -75,7 +80,7 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>Draws one frame of the world, beginning the window's frame through the presenter on the way.</summary>
     public void Draw()
     {
-        _drawList.FindFigures(_host);
+        _drawList.FindFiguresAndCanvasModels(_host);
         Figures.Advance(_drawList.Figures, _host.Time.DeltaTime);
         CameraRegistry.Of(_host).GetLiveCamerasInDrawOrder(_cameras);
         LastDrawCount = 0;
@@ -157,6 +162,57 @@ public sealed class WorldRenderer : IDisposable
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, WindowPixels.Width, WindowPixels.Height);
         DrawTexts(camera);
+    }
+
+    /// <summary>
+    /// Draws the models standing on <paramref name="canvas"/> (see <see cref="CanvasModels"/>) over what is on
+    /// screen: a flat projection of the canvas's pixels, depth kept only among the models, the scene's light.
+    /// </summary>
+    public void DrawCanvasModels(Canvas canvas)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        _canvasModels.Clear();
+        _drawList.CanvasModels.GetModels(canvas, _canvasModels);
+        Rect pixels = canvas.pixelRect;
+        if (_canvasModels.Count == 0 || pixels.width < 1f || pixels.height < 1f)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        (Vector3 lightDirection, Color lightColor, float ambient, _) = Light();
+        _perPixel.SetLight(lightDirection, lightColor, ambient);
+        _perPixel.SetShadow(null, ShadowTextureSlot);
+        Raylib.BeginMode3D(new Camera3D(System.Numerics.Vector3.Zero, System.Numerics.Vector3.UnitZ, System.Numerics.Vector3.UnitY, 60f, CameraProjection.Perspective));
+        int x = (int)pixels.x;
+        int y = (int)pixels.y;
+        int w = (int)pixels.width;
+        int h = (int)pixels.height;
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableScissorTest();
+
+        // The canvas plane sits halfway down the depth range, so models reach as far towards and away from
+        // the viewer as they are wide.
+        Rlgl.SetMatrixProjection(Matrix4x4.Ortho(pixels.xMin, pixels.xMax, pixels.yMin, pixels.yMax, 1f, CanvasModelDepth * 2f).ToRaylib());
+        Rlgl.SetMatrixModelView(Matrix4x4.Translate(new Vector3(0f, 0f, CanvasModelDepth)).ToRaylib());
+        Rlgl.SetCullFace(0);
+        foreach (MeshRenderer model in _canvasModels)
+        {
+            Material material = model.material ?? DefaultMaterial;
+            _perPixel.SetSurface(material.color.ToRaylib(), !material.unlit);
+            _perPixel.Draw(_meshes[model.mesh], model.ShapeToWorld().ToRaylib());
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, WindowPixels.Width, WindowPixels.Height);
     }
 
     private static void Clear(Camera camera, int x, int y, int w, int h)

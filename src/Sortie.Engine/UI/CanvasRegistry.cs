@@ -82,6 +82,14 @@ public sealed class CanvasRegistry
         }
     }
 
+    /// <summary>Appends the live graphics of one root canvas in draw order.</summary>
+    public void GetGraphicsOf(Canvas root, List<Graphic> results)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(results);
+        CollectGraphics(root.Transform, results, isPassRoot: true);
+    }
+
     internal void Add(Canvas canvas)
     {
         if (!_canvases.Contains(canvas))

@@ -14,6 +14,16 @@ namespace Sortie.Game.Camera;
 /// </summary>
 public class CameraScript : Behaviour
 {
+    /// <summary>The moment of the frame in which the work is done.</summary>
+    public enum UpdateModeEnum
+    {
+        EachFrame = 0,
+        EachPhysicsStep = 1,
+
+        /// <summary>After all per-frame work, so the followed soldiers have already moved.</summary>
+        AfterFrame = 2,
+    }
+
     public const string LOOK_TARGET_NULL = "Look target null";
     public const string NO_TARGETS_PARENT = "CameraScript: targetsParent is not set";
     public const string NO_CAMERA = "CameraScript: the rig has no camera";

@@ -10,6 +10,16 @@ namespace Sortie.Game.Camera;
 /// </summary>
 public class LookAtScript : Behaviour
 {
+    /// <summary>The moment of the frame in which the work is done.</summary>
+    public enum UpdateModeEnum
+    {
+        EachFrame = 0,
+        EachPhysicsStep = 1,
+
+        /// <summary>After all per-frame work, so the followed soldiers have already moved.</summary>
+        AfterFrame = 2,
+    }
+
     public const string NO_TARGET = "LookAtScript: no target";
 
     public Transform? target;

@@ -4,6 +4,7 @@ using Sortie.Engine.Mathematics;
 using Sortie.Engine.Objects;
 using Sortie.Engine.Rendering;
 using Sortie.Engine.Scenes;
+using Sortie.Engine.UI;
 
 namespace Sortie.Desktop.Tests.Rendering;
 
@@ -39,7 +40,7 @@ public class SceneDrawListTests
     private static List<DrawItem> Collect(GameHost host, int mask = -1)
     {
         var list = new SceneDrawList();
-        list.FindFigures(host);
+        list.FindFiguresAndCanvasModels(host);
         list.Collect(host, new FigureAnimations(new NoAnimators()), mask, new Vector3(0f, 0f, -10f), Vector3.forward);
         return list.Items;
     }
@@ -120,7 +121,7 @@ public class SceneDrawListTests
         var animations = new FigureAnimations(new NoAnimators());
         for (int frame = 0; frame < 3; frame++)
         {
-            list.FindFigures(host);
+            list.FindFiguresAndCanvasModels(host);
             list.Collect(host, animations, -1, new Vector3(0f, 0f, -10f), Vector3.forward);
         }
 
@@ -144,5 +145,45 @@ public class SceneDrawListTests
         // Local +Z turned 90° about +Y points along +X; scale 2 doubles the offset.
         Assert.True((item.Position - new Vector3(12f, 0f, 0f)).magnitude < 1e-4f, item.Position.ToString());
         Assert.Equal(6f, item.World.MultiplyVector(Vector3.up).magnitude, 3);
+    }
+
+    /// <summary>A model under each kind of canvas, one hidden model, and a crate in the world.</summary>
+    private static void BuildCanvasModels(GameHost host)
+    {
+        SceneObject? overlay = null;
+        foreach (RenderMode mode in Enum.GetValues<RenderMode>())
+        {
+            SceneObject canvas = host.CreateObject(mode.ToString());
+            canvas.AddComponent<RectTransform>();
+            canvas.AddComponent<Canvas>().renderMode = mode;
+            SceneObject model = host.CreateObject(mode + " model");
+            model.Transform.SetParent(canvas.Transform, false);
+            model.AddComponent<MeshRenderer>();
+            overlay ??= canvas;
+        }
+
+        SceneObject hidden = host.CreateObject("hidden model");
+        hidden.Transform.SetParent(overlay!.Transform, false);
+        hidden.AddComponent<MeshRenderer>().Enabled = false;
+        host.CreateObject("crate").AddComponent<MeshRenderer>();
+    }
+
+    [Fact]
+    public void Models_on_screen_space_canvases_leave_the_world_pass_and_are_listed_with_their_canvas()
+    {
+        using GameHost host = Scene(BuildCanvasModels);
+        var list = new SceneDrawList();
+
+        list.FindFiguresAndCanvasModels(host);
+        list.Collect(host, new FigureAnimations(new NoAnimators()), -1, new Vector3(0f, 0f, -10f), Vector3.forward);
+
+        // The crate and the world-space canvas's model are in the world; the other two are not.
+        Assert.Equal(2, list.Items.Count);
+        foreach (RenderMode mode in new[] { RenderMode.ScreenSpaceOverlay, RenderMode.ScreenSpaceCamera })
+        {
+            var models = new List<MeshRenderer>();
+            list.CanvasModels.GetModels(SceneObject.Find(host, mode.ToString())!.GetComponent<Canvas>()!, models);
+            Assert.Equal([mode + " model"], models.Select(m => m.Name));
+        }
     }
 }

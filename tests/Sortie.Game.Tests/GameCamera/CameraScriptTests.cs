@@ -198,10 +198,10 @@ public sealed class CameraScriptTests : IDisposable
     /// physics-step camera does not tick at all.
     /// </summary>
     [Theory]
-    [InlineData(UpdateModeEnum.EachFrame, false, true)]
-    [InlineData(UpdateModeEnum.AfterFrame, true, true)]
-    [InlineData(UpdateModeEnum.EachPhysicsStep, false, false)]
-    public void Each_update_mode_ticks_at_its_own_moment(UpdateModeEnum mode, bool seesTheMove, bool ticks)
+    [InlineData(CameraScript.UpdateModeEnum.EachFrame, false, true)]
+    [InlineData(CameraScript.UpdateModeEnum.AfterFrame, true, true)]
+    [InlineData(CameraScript.UpdateModeEnum.EachPhysicsStep, false, false)]
+    public void Each_update_mode_ticks_at_its_own_moment(CameraScript.UpdateModeEnum mode, bool seesTheMove, bool ticks)
     {
         NavMeshAgentAI player = Player(new Vector3(2f, 0f, 0f));
         _camera.updateModeEnum = mode;

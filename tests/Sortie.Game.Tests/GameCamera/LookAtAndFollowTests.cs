@@ -10,10 +10,10 @@ namespace Sortie.Game.Tests.GameCamera;
 public class LookAtAndFollowTests
 {
     [Theory]
-    [InlineData(UpdateModeEnum.EachFrame)]
-    [InlineData(UpdateModeEnum.EachPhysicsStep)]
-    [InlineData(UpdateModeEnum.AfterFrame)]
-    public void The_forward_axis_points_from_the_target_through_the_object(UpdateModeEnum mode)
+    [InlineData(LookAtScript.UpdateModeEnum.EachFrame)]
+    [InlineData(LookAtScript.UpdateModeEnum.EachPhysicsStep)]
+    [InlineData(LookAtScript.UpdateModeEnum.AfterFrame)]
+    public void The_forward_axis_points_from_the_target_through_the_object(LookAtScript.UpdateModeEnum mode)
     {
         using var host = TestHost.Create();
         SceneObject target = host.CreateObject("Target");

@@ -1,0 +1,321 @@
+using Sortie.Engine.Audio;
+using Sortie.Engine.Diagnostics;
+using Sortie.Engine.Hosting;
+using Sortie.Engine.Input;
+using Sortie.Engine.Mathematics;
+using Sortie.Engine.Objects;
+using Sortie.Engine.Physics;
+using Sortie.Engine.Rendering;
+using Sortie.Game.Camera;
+using Sortie.Game.Tests.Support;
+using static Sortie.Game.Camera.CameraType;
+using ViewCamera = Sortie.Engine.Rendering.Camera;
+
+namespace Sortie.Game.Tests.GameCamera;
+
+public class CameraRigTests
+{
+    /// <summary>Where the rig's follow anchors sit in the target's frame.</summary>
+    private static readonly Vector3 Offset = new(0f, 3f, -6f);
+
+    /// <summary>A target at the origin with a follow offset, one camera per mode given (the first active), and the rig over them.</summary>
+    private sealed class Rig : IDisposable
+    {
+        public Rig(params TipoRotac[] modes)
+        {
+            Host = TestHost.Create();
+            Screen.Of(Host).SetSize(800, 600);
+            Target = Host.CreateObject("Target");
+            Target.AddComponent<CameraFollowSettingsScript>().cameraOffset = Offset;
+            SceneObject rig = Host.CreateObject("Rig");
+            rig.SetActive(false);
+            Controller = rig.AddComponent<CameraController>();
+            Controller.target = Target;
+            Controller.cameras = [.. modes.Select((mode, i) => new CameraType { _camera = MakeCamera(i), rotationType = mode })];
+            for (int i = 1; i < modes.Length; i++)
+            {
+                Camera(i).SceneObject.SetActive(false);
+            }
+
+            rig.SetActive(true);
+            Host.Frames(1);
+        }
+
+        public GameHost Host { get; }
+
+        public SceneObject Target { get; }
+
+        public CameraController Controller { get; }
+
+        public ScriptedInput Input => InputState.Of(Host).Script;
+
+        public ViewCamera Camera(int i) => Controller.cameras[i]._camera!;
+
+        public Transform C => Camera(0).Transform;
+
+        /// <summary>The target walks 5 units along +X over 2 s, then stands for 3 s.</summary>
+        public void WalkAndSettle()
+        {
+            for (int frame = 0; frame < 100; frame++)
+            {
+                Target.Transform.Position += new Vector3(0.05f, 0f, 0f);
+                Host.Frames(1);
+            }
+
+            Host.Seconds(3);
+        }
+
+        public void MovePointer(Vector2 step, int frames)
+        {
+            Vector2 at = new(400f, 300f);
+            Input.MoveTo(at);
+            for (int i = 0; i < frames; i++)
+            {
+                at += step;
+                Input.MoveTo(at);
+            }
+
+            Host.Frames(frames + 1);
+        }
+
+        public void Dispose() => Host.Dispose();
+
+        private ViewCamera MakeCamera(int i)
+        {
+            SceneObject o = Host.CreateObject("Camera " + i);
+            o.Transform.Position = Offset;
+            o.Transform.Rotation = Quaternion.LookRotation(-Offset);
+            return o.AddComponent<ViewCamera>();
+        }
+    }
+
+    private static void Near(Vector3 expected, Vector3 actual, float tolerance, string what) =>
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"{what}: expected {expected}, got {actual}");
+
+    private static void Facing(Transform camera, Vector3 point, string what) =>
+        Near((point - camera.Position).normalized, camera.Forward, 0.02f, what);
+
+    [Theory]
+    [InlineData(TipoRotac.LookAtThePlayer)]
+    [InlineData(TipoRotac.FirstPerson)]
+    [InlineData(TipoRotac.FollowPlayer)]
+    [InlineData(TipoRotac.FollowPlayerSimple)]
+    [InlineData(TipoRotac.Orbital)]
+    [InlineData(TipoRotac.Stop)]
+    [InlineData(TipoRotac.StraightStop)]
+    [InlineData(TipoRotac.OrbitalThatFollows)]
+    [InlineData(TipoRotac.ETS_StyleCamera)]
+    public void Each_mode_keeps_its_defining_property_while_the_target_walks(TipoRotac mode)
+    {
+        using var rig = new Rig(mode);
+        Quaternion startRotation = rig.C.Rotation;
+
+        rig.WalkAndSettle();
+
+        Vector3 p = rig.Target.Transform.Position;
+        Vector3 anchor = p + Offset;
+        switch (mode)
+        {
+            case TipoRotac.LookAtThePlayer:
+                Near(Offset, rig.C.Position, 1e-4f, "stays where it was put");
+                Facing(rig.C, p, "faces the target");
+                break;
+            case TipoRotac.FollowPlayer:
+            case TipoRotac.OrbitalThatFollows:
+                Near(anchor, rig.C.Position, 0.05f, "keeps its place behind the target");
+                Facing(rig.C, p, "faces the target");
+                break;
+            case TipoRotac.FollowPlayerSimple:
+                Assert.True(Vector3.Distance(anchor, rig.C.Position) < 5f * 0.5f, "closes on its anchor slowly");
+                Facing(rig.C, p, "faces the target at once");
+                break;
+            case TipoRotac.Orbital:
+                Assert.Equal(rig.Controller.CameraSettings.orbitalCamera.minDistance, Vector3.Distance(p, rig.C.Position), 2);
+                Facing(rig.C, p, "looks at the target");
+                break;
+            case TipoRotac.StraightStop:
+                Near(anchor, rig.C.Position, 1e-3f, "rides along");
+                Facing(rig.C, rig.Controller.objPosicStopCameras[0]!.Transform.Position, "looks at its look point");
+                break;
+            default:
+                // First person, fixed and cab cameras ride along unturned while the pointer is still.
+                Near(anchor, rig.C.Position, 1e-3f, "rides along");
+                Assert.True(startRotation == rig.C.Rotation, $"turned to {rig.C.Rotation.eulerAngles}");
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData(TipoRotac.FollowPlayer)]
+    [InlineData(TipoRotac.FollowPlayerSimple)]
+    [InlineData(TipoRotac.OrbitalThatFollows)]
+    public void A_wall_between_target_and_anchor_pulls_the_camera_in_front_of_it_never_inside(TipoRotac mode)
+    {
+        using var rig = new Rig(mode);
+        SceneObject wall = rig.Host.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 1.5f, -3f);
+        BoxCollider box = wall.AddComponent<BoxCollider>();
+        box.size = new Vector3(6f, 6f, 1f);
+        rig.Host.Frames(1);
+
+        rig.Host.Seconds(mode == TipoRotac.FollowPlayerSimple ? 12 : 3);
+
+        Vector3 c = rig.C.Position;
+        Assert.False(box.bounds.Contains(c), $"the camera ended inside the wall at {c}");
+        Assert.True(c.z > -2.5f && c.z < 0f, $"the camera should stand between the target and the wall, at {c}");
+    }
+
+    [Fact]
+    public void The_wheel_moves_an_orbit_camera_out_to_its_farthest_and_a_wall_pulls_it_back_in()
+    {
+        using var rig = new Rig(TipoRotac.Orbital);
+        for (int i = 0; i < 20; i++)
+        {
+            rig.Input.Scroll(new Vector2(400f, 300f), -1f);
+        }
+
+        rig.Host.Frames(20);
+        rig.Host.Seconds(3);
+        Assert.Equal(50f, rig.Controller.distanceFromOrbitalCamera[0], 3);
+        Assert.Equal(50f, Vector3.Distance(Vector3.zero, rig.C.Position), 1);
+
+        SceneObject wall = rig.Host.CreateObject("Wall");
+        wall.Transform.Position = rig.C.Position * 0.4f;
+        wall.Transform.Rotation = rig.C.Rotation;
+        BoxCollider box = wall.AddComponent<BoxCollider>();
+        box.size = new Vector3(20f, 20f, 1f);
+        rig.Host.Seconds(3);
+
+        float toWall = Vector3.Distance(Vector3.zero, wall.Transform.Position);
+        float now = Vector3.Distance(Vector3.zero, rig.C.Position);
+        Assert.True(now < toWall && now > toWall - 2f, $"the camera is {now} from the target, the wall {toWall}");
+        Assert.True(box.ClosestPoint(rig.C.Position) != rig.C.Position, $"the camera ended inside the wall at {rig.C.Position}");
+    }
+
+    [Fact]
+    public void With_three_cameras_four_presses_of_the_switch_key_activate_cameras_1_2_0_1()
+    {
+        using var rig = new Rig(TipoRotac.Stop, TipoRotac.Stop, TipoRotac.Stop);
+        var active = new List<int>();
+        for (int press = 0; press < 4; press++)
+        {
+            rig.Input.PressKey(KeyCode.C);
+            rig.Host.Frames(2);
+            active.Add(Enumerable.Range(0, 3).Single(i => rig.Camera(i).SceneObject.ActiveSelf));
+        }
+
+        Assert.Equal([1, 2, 0, 1], active);
+    }
+
+    [Theory]
+    [InlineData(370f, 0f, 85f, 10f)]
+    [InlineData(-400f, -60f, 60f, -40f)]
+    [InlineData(100f, -60f, 60f, 60f)]
+    [InlineData(-30f, 0f, 85f, 0f)]
+    public void ClampAngle_wraps_once_then_clamps(float angle, float min, float max, float expected) =>
+        Assert.Equal(expected, CameraController.ClampAngle(angle, min, max), 4);
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(-100f, -1f)]
+    [InlineData(-25f, -0.1667f)]
+    public void The_cab_view_leans_sideways_as_it_turns_left(float rotacXETS, float shift)
+    {
+        using var rig = new Rig(TipoRotac.ETS_StyleCamera);
+        rig.Controller.rotacXETS = rotacXETS;
+
+        rig.Host.Seconds(2);
+
+        Assert.Equal(Offset.x + shift, rig.C.LocalPosition.x, 3);
+    }
+
+    [Fact]
+    public void Moving_the_pointer_left_or_down_does_not_wake_a_following_orbit_camera_and_right_does()
+    {
+        using var rig = new Rig(TipoRotac.OrbitalThatFollows);
+        rig.MovePointer(new Vector2(-20f, -20f), 5);
+        Assert.False(rig.Controller.orbitalAtiv);
+
+        rig.MovePointer(new Vector2(20f, 0f), 5);
+        Assert.True(rig.Controller.orbitalAtiv);
+        rig.Host.Seconds(3.2);
+        Assert.False(rig.Controller.orbitalAtiv);
+    }
+
+    [Theory]
+    [InlineData(TipoRotac.FirstPerson)]
+    [InlineData(TipoRotac.Orbital)]
+    [InlineData(TipoRotac.OrbitalThatFollows)]
+    [InlineData(TipoRotac.ETS_StyleCamera)]
+    public void Pointer_driven_cameras_hold_still_while_the_game_is_paused(TipoRotac mode)
+    {
+        using var rig = new Rig(mode);
+        rig.Host.Seconds(1);
+        rig.Host.Time.TimeScale = 0f;
+        rig.Host.Frames(1);
+        (Vector3 position, Quaternion rotation) = (rig.C.Position, rig.C.Rotation);
+
+        rig.MovePointer(new Vector2(30f, 30f), 10);
+
+        Near(position, rig.C.Position, 1e-5f, "position while paused");
+        Assert.True(rotation == rig.C.Rotation, "turned while paused");
+
+        rig.Host.Time.TimeScale = 1f;
+        rig.MovePointer(new Vector2(30f, 30f), 10);
+        Assert.False(rotation == rig.C.Rotation, "the pointer turns the camera again once the game runs");
+    }
+
+    [Fact]
+    public void Re_targeting_through_the_follow_hook_rebuilds_the_helpers_under_the_new_target()
+    {
+        using var rig = new Rig(TipoRotac.FollowPlayer, TipoRotac.StraightStop);
+        SceneObject tower = rig.Host.CreateObject("Tower");
+        tower.Transform.Position = new Vector3(20f, 0f, 20f);
+        tower.AddComponent<CameraFollowSettingsScript>().cameraOffset = new Vector3(0f, 10f, -10f);
+        CameraFollowScript hook = rig.Host.CreateObject("Follow").AddComponent<CameraFollowScript>();
+        rig.Host.Frames(1);
+
+        hook.ChangeCameraTarget(tower);
+        rig.Host.Seconds(3);
+
+        Assert.Same(tower, rig.Controller.target);
+        Assert.Same(tower.Transform, SceneObject.Find(rig.Host, CameraController.PLAYER_CAMS)!.Transform.Parent);
+        Assert.Single(rig.Host.Objects.FindComponents<Transform>(), t => t.Name == CameraController.PLAYER_CAMS);
+        Assert.Same(tower.Transform, rig.Controller.oritinalPosition[0]!.Transform.Parent);
+        Assert.Equal(1, rig.Host.Objects.FindComponents<Transform>().Count(t => t.Name == CameraController.FOLLOW_ANCHOR + "0"));
+        Near(tower.Transform.Position + new Vector3(0f, 10f, -10f), rig.Controller.oritinalPosition[0]!.Transform.Position, 1e-3f, "the anchor takes the tower's follow offset");
+        Near(rig.Controller.oritinalPosition[0]!.Transform.Position, rig.C.Position, 0.1f, "follows the tower");
+    }
+
+    [Fact]
+    public void Following_puts_the_target_on_the_ignored_layer_and_each_camera_sets_the_listening_volume()
+    {
+        using var rig = new Rig(TipoRotac.FollowPlayer, TipoRotac.Stop);
+        rig.Controller.cameras[1].volume = 0.25f;
+        Assert.Equal(LayerMask.IgnoreRaycastLayer, rig.Target.Layer);
+        Assert.All(rig.Controller.cameras, c => Assert.NotNull(c._camera!.GetComponent<AudioListener>()));
+
+        rig.Input.PressKey(KeyCode.C);
+        rig.Host.Frames(2);
+
+        Assert.Equal(0.25f, AudioSystem.Of(rig.Host).ListenerVolume);
+    }
+
+    [Fact]
+    public void An_entry_without_a_camera_is_reported_and_while_it_is_active_no_camera_moves()
+    {
+        using GameHost host = TestHost.Create();
+        SceneObject target = host.CreateObject("Target");
+        SceneObject rigObject = host.CreateObject("Rig");
+        rigObject.SetActive(false);
+        CameraController rig = rigObject.AddComponent<CameraController>();
+        rig.target = target;
+        rig.cameras = [new CameraType { rotationType = TipoRotac.LookAtThePlayer }];
+        rigObject.SetActive(true);
+
+        host.Frames(3);
+
+        Assert.True(host.Log.Contains(LogLevel.Warning, CameraController.NO_CAMERA + "0"));
+        Assert.False(host.Log.Contains(LogLevel.Error, "Exception"));
+    }
+}
