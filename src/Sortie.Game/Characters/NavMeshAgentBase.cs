@@ -17,7 +17,7 @@ namespace Sortie.Game.Characters;
 /// agent, a <see cref="ShotManagerScript"/> and a <see cref="CharacterScript"/>; all are required.
 /// Subclasses call the base version first in each override.
 /// </remarks>
-public abstract class NavMeshAgentBase : Behaviour
+public abstract partial class NavMeshAgentBase : Behaviour
 {
     /// <summary>Farthest the ground may lie below the probe's start for the soldier to count as standing.</summary>
     public const float GROUND_DISTANCE = 3.0f;

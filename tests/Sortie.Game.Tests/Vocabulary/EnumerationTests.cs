@@ -9,7 +9,7 @@ public class EnumerationTests
     public static TheoryData<Type, string[]> Tables => new()
     {
         {
-            typeof(WeaponType),
+            typeof(NavMeshAgentBase.WeaponType),
             [
                 "0 No_weapon", "1 Weapon_Pistol", "2 Weapon_AssultRifle01", "3 Weapon_AssultRifle02",
                 "4 Weapon_Shotgun", "5 Weapon_SniperRifle", "6 Weapon_Rifle", "7 Weapon_SubMachineGun",
@@ -17,9 +17,9 @@ public class EnumerationTests
                 "12 Weapon_FlameThrower", "13 Weapon_FlashBomb",
             ]
         },
-        { typeof(Movement), ["0 WALK_SLOW", "1 WALK", "2 RUN", "3 RUN_FAST"] },
+        { typeof(NavMeshAgentBase.Movement), ["0 WALK_SLOW", "1 WALK", "2 RUN", "3 RUN_FAST"] },
         {
-            typeof(AnimationType),
+            typeof(NavMeshAgentBase.AnimationType),
             [
                 "0 Normal_idle", "1 Crossed_Arms", "2 HandsOnHips", "3 Check_Watch", "4 Sexy_Dance",
                 "5 Smoking", "6 Salute", "7 Wipe_Mount", "8 Leaning_against_wall", "9 Sitting_on_Ground",
