@@ -36,8 +36,8 @@ public sealed class ScriptedPlayer : IInputSource
     // How hurt it must be before a medic box is worth the walk.
     private const float MedicShare = 0.7f;
 
-    // Fights a little inside its weapon's reach, so the target walking back a step does not break the lock.
-    private const float ReachShare = 0.85f;
+    // Fights well inside its weapon's reach: shots drop as they fly, and near the end of the reach most fall short.
+    private const float ReachShare = 0.6f;
 
     private const float CoverSearchRadius = 14f;
 
@@ -45,6 +45,11 @@ public sealed class ScriptedPlayer : IInputSource
     private const float ClickSlack = 1.2f;
 
     private const float SideStep = 2.5f;
+
+    // A walk that covers less than this in this many frames is stuck; the enemy it led to is left alone a while.
+    private const float StuckDistance = 1f;
+    private const int StuckFrames = 4 * 60;
+    private const int IgnoreFrames = 10 * 60;
 
     // How long it holds cover with nothing in sight, and how much more health it loses before it hides again.
     private const int HoldCoverFrames = 6 * 60;
@@ -56,6 +61,7 @@ public sealed class ScriptedPlayer : IInputSource
     private readonly List<Behaviour> _pickups = [];
     private readonly List<NavMeshObstacle> _obstacles = [];
     private readonly NavMeshPath _path = new();
+    private readonly List<Vector3> _candidates = [];
     private NavMeshAgentPlayer? _player;
     private int _startHealth;
     private int _framesToNextThought;
@@ -65,6 +71,10 @@ public sealed class ScriptedPlayer : IInputSource
     private NavMeshAgentAI? _locked;
     private int _framesSinceLock;
     private int _sheltered;
+    private Vector3 _lastPlace;
+    private int _stuckFrames;
+    private NavMeshAgentAI? _ignored;
+    private long _ignoredUntil;
     private int _healthWhenLeftCover = int.MaxValue;
 
     public ScriptedPlayer(GameHost host, int seed)
@@ -156,7 +166,7 @@ public sealed class ScriptedPlayer : IInputSource
         }
         else if (!Retreating)
         {
-            GoToward(camera, here, enemy.Transform.Position);
+            ApproachOrGiveUp(camera, here, enemy);
         }
     }
 
@@ -184,6 +194,30 @@ public sealed class ScriptedPlayer : IInputSource
         }
     }
 
+    /// <summary>
+    /// Walks toward an enemy out of reach or sight. When the walk gets nowhere for a few seconds (the enemy sits
+    /// behind something the way cannot round), it turns to the others for a while and steps aside.
+    /// </summary>
+    private void ApproachOrGiveUp(Camera camera, Vector3 here, NavMeshAgentAI enemy)
+    {
+        if (FlatDistance(here, _lastPlace) > StuckDistance)
+        {
+            _lastPlace = here;
+            _stuckFrames = 0;
+        }
+        else if ((_stuckFrames += _framesToNextThought) > StuckFrames)
+        {
+            _ignored = enemy;
+            _ignoredUntil = _host.Time.FrameCount + IgnoreFrames;
+            _stuckFrames = 0;
+            Vector3 side = Vector3.Cross(enemy.Transform.Position - here, Vector3.up).normalized * SideStep * 2f;
+            GoToward(camera, here, here + (_random.Range(0, 2) == 0 ? side : -side));
+            return;
+        }
+
+        GoToward(camera, here, enemy.Transform.Position);
+    }
+
     private void Attack(Camera camera, NavMeshAgentAI enemy)
     {
         // One click locks on and the soldier keeps firing; it clicks again only when the lock has gone
@@ -204,52 +238,71 @@ public sealed class ScriptedPlayer : IInputSource
 
     private void GoToward(Camera camera, Vector3 here, Vector3 goal)
     {
-        Vector3 step = NextLeg(here, goal);
-        if (FlatDistance(step, _lastGroundGoal) < 0.75f && _player!.speed > 0f)
+        Candidates(here, goal);
+        if (FlatDistance(_candidates[0], _lastGroundGoal) < 0.75f && _player!.speed > 0f)
         {
             return;
         }
 
-        // A leg that ends under a panel of the screen, or behind something the click would meet first (a fire,
-        // a crate's top), is shortened until the click lands on the ground meant.
-        // When none does, it steps aside, to one side or the other as its seed has it.
-        Vector3 side = Vector3.Cross(step - here, Vector3.up).normalized * SideStep;
-        Vector3 aside = _random.Range(0, 2) == 0 ? side : -side;
-        for (int tries = 0; tries < 6; tries++, step = tries == 4 ? here + aside : tries == 5 ? here - aside : Vector3.Lerp(here, step, 0.6f))
+        foreach (Vector3 point in _candidates)
         {
-            if (Click(camera, step))
+            if (Click(camera, point))
             {
-                _lastGroundGoal = step;
+                _lastGroundGoal = point;
                 _locked = null;
                 return;
             }
         }
     }
 
-    /// <summary>The point of the way to <paramref name="goal"/> at most one leg from here.</summary>
-    private Vector3 NextLeg(Vector3 here, Vector3 goal)
+    /// <summary>
+    /// Where a click could send the soldier on its way to <paramref name="goal"/>, best first: the point of the
+    /// path one leg from here, the path's turns before it (the end of a wall, a gate), that point drawn back
+    /// toward here (a click behind a wall or a fire meets the wall or the fire, a click under a panel of the
+    /// screen is the panel's), and last a step to one side or the other, as the seed has it.
+    /// </summary>
+    private void Candidates(Vector3 here, Vector3 goal)
     {
+        _candidates.Clear();
+        Vector3 leg;
         if (!NavMesh.CalculatePath(here, goal, _path) || _path.corners.Count < 2)
         {
-            return Vector3.MoveTowards(here, goal, LegLength);
+            leg = Vector3.MoveTowards(here, goal, LegLength);
+            _candidates.Add(leg);
         }
-
-        float left = LegLength;
-        Vector3 from = _path.corners[0];
-        for (int i = 1; i < _path.corners.Count; i++)
+        else
         {
-            Vector3 to = _path.corners[i];
-            float d = Vector3.Distance(from, to);
-            if (d >= left)
+            float left = LegLength;
+            int turn = 1;
+            leg = _path.corners[^1];
+            for (; turn < _path.corners.Count; turn++)
             {
-                return Vector3.MoveTowards(from, to, left);
+                float d = Vector3.Distance(_path.corners[turn - 1], _path.corners[turn]);
+                if (d >= left)
+                {
+                    leg = Vector3.MoveTowards(_path.corners[turn - 1], _path.corners[turn], left);
+                    break;
+                }
+
+                left -= d;
             }
 
-            left -= d;
-            from = to;
+            _candidates.Add(leg);
+            for (int i = Math.Min(turn, _path.corners.Count) - 1; i >= 1; i--)
+            {
+                _candidates.Add(_path.corners[i]);
+            }
         }
 
-        return from;
+        for (int i = 1; i <= 3; i++)
+        {
+            _candidates.Add(Vector3.Lerp(here, leg, MathF.Pow(0.6f, i)));
+        }
+
+        Vector3 side = Vector3.Cross(leg - here, Vector3.up).normalized * SideStep;
+        Vector3 aside = _random.Range(0, 2) == 0 ? side : -side;
+        _candidates.Add(here + aside);
+        _candidates.Add(here - aside);
     }
 
     /// <summary>
@@ -321,7 +374,8 @@ public sealed class ScriptedPlayer : IInputSource
         foreach (NavMeshAgentAI soldier in _soldiers)
         {
             float d = FlatDistance(soldier.Transform.Position, here);
-            if (soldier.SceneObject.CompareTag(_player!.enemyTag) && !soldier.GetCharacter().IsDead() && d < best)
+            bool ignored = soldier == _ignored && _host.Time.FrameCount < _ignoredUntil;
+            if (soldier.SceneObject.CompareTag(_player!.enemyTag) && !soldier.GetCharacter().IsDead() && !ignored && d < best)
             {
                 nearest = soldier;
                 best = d;
@@ -329,7 +383,7 @@ public sealed class ScriptedPlayer : IInputSource
         }
 
         _soldiers.Clear();
-        return nearest;
+        return nearest ?? (_ignored is not null && !_ignored.IsDestroyed && !_ignored.GetCharacter().IsDead() ? _ignored : null);
     }
 
     /// <summary>The nearest pickup worth taking: close by, or little out of the way to the enemy (any, with no enemy left).</summary>
