@@ -10,6 +10,8 @@ public sealed class BoxCollider : Collider
     [Positive]
     public Vector3 size = Vector3.one;
 
+    private Vector3 _readSize;
+
     public override Vector3 ClosestPoint(Vector3 position)
     {
         Vector3 c = Transform.TransformPoint(center);
@@ -26,6 +28,10 @@ public sealed class BoxCollider : Collider
     internal override ShapeSettings ReadSettings(Transform bodyFrame) => MakeSettings(bodyFrame, WorldSize(), Quaternion.identity);
 
     internal override RigidBodyShape BuildShape(in ShapeSettings settings, ShapeShelf shelf) => shelf.Boxes.Take(settings, this);
+
+    private protected override bool ShapeFieldsChanged() => !size.Equals(_readSize);
+
+    private protected override void RememberShapeFields() => _readSize = size;
 
     private protected override Bounds ComputeBounds()
     {

@@ -17,6 +17,10 @@ public sealed class CapsuleCollider : Collider
     [Range(0, 2)]
     public int direction = 1;
 
+    private float _readRadius;
+    private float _readHeight;
+    private int _readDirection;
+
     private static readonly Quaternion[] AxisRotations =
     [
         Quaternion.FromToRotation(Vector3.up, Vector3.right),
@@ -39,6 +43,16 @@ public sealed class CapsuleCollider : Collider
     }
 
     internal override RigidBodyShape BuildShape(in ShapeSettings settings, ShapeShelf shelf) => shelf.Capsules.Take(settings, this);
+
+    private protected override bool ShapeFieldsChanged() =>
+        !radius.Equals(_readRadius) || !height.Equals(_readHeight) || direction != _readDirection;
+
+    private protected override void RememberShapeFields()
+    {
+        _readRadius = radius;
+        _readHeight = height;
+        _readDirection = direction;
+    }
 
     private protected override Bounds ComputeBounds()
     {

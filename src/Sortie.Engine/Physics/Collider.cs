@@ -22,6 +22,12 @@ public abstract class Collider : Behaviour
 
     private PhysicsWorld? _world;
 
+    // What the settings were last read from: a root collider whose fields and transform are as they were then
+    // (a crate, a wall) is not read again at every step.
+    private int _readPoseVersion = -1;
+    private Vector3 _readCenter;
+    private bool _readTrigger;
+
     /// <summary>The rigid body this collider moves with (on this object or a parent); null for a static collider.</summary>
     public Rigidbody? attachedRigidbody => Link is { } link ? link.Owner : GetComponentInParent<Rigidbody>(includeInactive: true);
 
@@ -70,10 +76,49 @@ public abstract class Collider : Behaviour
     /// <summary>The shape's size in world units plus its pose relative to the body frame.</summary>
     internal abstract ShapeSettings ReadSettings(Transform bodyFrame);
 
+    /// <summary>Reads the settings the simulated shape is to be built from.</summary>
+    internal void TakeSettings(Transform bodyFrame)
+    {
+        Settings = ReadSettings(bodyFrame);
+        RememberRead();
+    }
+
+    /// <summary>Whether the fields, the scale or the place on the body changed from what the shape was built from.</summary>
+    internal bool SettingsChanged(Transform bodyFrame)
+    {
+        Transform own = Transform;
+        if (ReferenceEquals(own, bodyFrame) && own.Parent is null && own.PoseVersion == _readPoseVersion &&
+            center.Equals(_readCenter) && isTrigger == _readTrigger && !ShapeFieldsChanged())
+        {
+            return false;
+        }
+
+        if (ReadSettings(bodyFrame) != Settings)
+        {
+            return true;
+        }
+
+        RememberRead();
+        return false;
+    }
+
+    /// <summary>Whether this kind's own size fields differ from those kept by <see cref="RememberShapeFields"/>.</summary>
+    private protected abstract bool ShapeFieldsChanged();
+
+    private protected abstract void RememberShapeFields();
+
     /// <summary>A simulated shape for <paramref name="settings"/>, taken from <paramref name="shelf"/>.</summary>
     internal abstract RigidBodyShape BuildShape(in ShapeSettings settings, ShapeShelf shelf);
 
     private protected abstract Bounds ComputeBounds();
+
+    private void RememberRead()
+    {
+        _readPoseVersion = Transform.PoseVersion;
+        _readCenter = center;
+        _readTrigger = isTrigger;
+        RememberShapeFields();
+    }
 
     private protected abstract void AddFootprintPoints(List<Vector2> points);
 

@@ -376,7 +376,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
                 RemoveShape(c, link);
             }
 
-            c.Settings = c.ReadSettings(link.Frame);
+            c.TakeSettings(link.Frame);
         }
 
         ShapeSettings first = colliders[0].Settings;
@@ -423,7 +423,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
         List<Collider> colliders = link.Colliders;
         for (int i = 0; i < colliders.Count; i++)
         {
-            if (colliders[i].ReadSettings(link.Frame) != colliders[i].Settings)
+            if (colliders[i].SettingsChanged(link.Frame))
             {
                 RebuildShapes(link);
                 return;

@@ -10,6 +10,8 @@ public sealed class SphereCollider : Collider
     [Positive]
     public float radius = 0.5f;
 
+    private float _readRadius;
+
     public override Vector3 ClosestPoint(Vector3 position)
     {
         Vector3 c = Transform.TransformPoint(center);
@@ -19,6 +21,10 @@ public sealed class SphereCollider : Collider
     }
 
     internal override ShapeSettings ReadSettings(Transform bodyFrame) => MakeSettings(bodyFrame, new Vector3(WorldRadius(), 0f, 0f), Quaternion.identity);
+
+    private protected override bool ShapeFieldsChanged() => !radius.Equals(_readRadius);
+
+    private protected override void RememberShapeFields() => _readRadius = radius;
 
     internal override RigidBodyShape BuildShape(in ShapeSettings settings, ShapeShelf shelf) => shelf.Spheres.Take(settings, this);
 

@@ -7,6 +7,7 @@ internal static class CommandRegistry
     {
         PlayCommand.Register();
         RunCommand.Register();
+        ReplayCommand.Register();
         ValidateCommand.Register();
         ScreenshotCommand.Register();
         BenchCommand.Register();

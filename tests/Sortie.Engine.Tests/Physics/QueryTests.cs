@@ -117,6 +117,50 @@ public class QueryTests
         Assert.Equal(new Vector3(1f, 1f, 2f), wall.bounds.size);
     }
 
+    /// <summary>A collider 5 ahead of a ray, changed in one field only a step after it joined: the next step's ray sees the change.</summary>
+    [Theory]
+    [InlineData("box size", 3f)]
+    [InlineData("box center", 3.5f)]
+    [InlineData("box scale", 4f)]
+    [InlineData("box trigger", -1f)]
+    [InlineData("sphere radius", 3f)]
+    [InlineData("sphere center", 3.5f)]
+    [InlineData("capsule radius", 4f)]
+    [InlineData("capsule height", 3f)]
+    [InlineData("capsule direction", 4f)]
+    public void A_single_field_changed_on_a_resting_collider_reshapes_it_at_the_next_step(string change, float distance)
+    {
+        using var host = TestGame.Create();
+        Collider target = change.Split(' ')[0] switch
+        {
+            "box" => host.Add<BoxCollider>("Target", new Vector3(0f, 0f, 5f)),
+            "sphere" => host.Add<SphereCollider>("Target", new Vector3(0f, 0f, 5f)),
+            _ => host.Add<CapsuleCollider>("Target", new Vector3(0f, 0f, 5f), setup: c => c.direction = change == "capsule direction" ? 1 : 2),
+        };
+        host.Frames(3);
+
+        switch (change)
+        {
+            case "box size": ((BoxCollider)target).size = new Vector3(1f, 1f, 4f); break;
+            case "box center" or "sphere center": target.center = new Vector3(0f, 0f, -1f); break;
+            case "box scale": target.Transform.LocalScale = new Vector3(1f, 1f, 2f); break;
+            case "box trigger": target.isTrigger = true; break;
+            case "sphere radius": ((SphereCollider)target).radius = 2f; break;
+            case "capsule radius": ((CapsuleCollider)target).radius = 1f; break;
+            case "capsule height": ((CapsuleCollider)target).height = 4f; break;
+            default: ((CapsuleCollider)target).direction = 2; break;
+        }
+
+        host.Frames();
+
+        bool hit = host.Physics().Raycast(Vector3.zero, Vector3.forward, out RaycastHit found, 20f, hitTriggers: false);
+        Assert.Equal(distance >= 0f, hit);
+        if (hit)
+        {
+            Assert.Equal(distance, found.distance, 3);
+        }
+    }
+
     [Fact]
     public void Static_obstacles_are_the_marked_static_colliders_with_their_footprint()
     {
