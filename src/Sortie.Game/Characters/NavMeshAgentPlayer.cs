@@ -47,6 +47,12 @@ public class NavMeshAgentPlayer : NavMeshAgentAI
     /// <summary>Log a line for each tap.</summary>
     public bool showDebugHit;
 
+    /// <summary>
+    /// What marks the soldier as the living player's (the ring at its feet, the message balloon over its
+    /// head): hidden the moment it dies, so a body no longer looks like the soldier to follow.
+    /// </summary>
+    public SceneObject[] hideOnDeath = [];
+
     /// <summary>Where the enemy marker stood at start; both markers take its height.</summary>
     private Vector3 _locationEnemyPointerStartPosition;
 
@@ -180,6 +186,18 @@ public class NavMeshAgentPlayer : NavMeshAgentAI
 
     /// <summary>A hit player does not fire back on its own: the player chooses whom to fight.</summary>
     public override bool FollowAfterShotHit() => false;
+
+    public override void Dead()
+    {
+        base.Dead();
+        foreach (SceneObject mark in hideOnDeath)
+        {
+            if (IsAlive(mark))
+            {
+                mark.SetActive(false);
+            }
+        }
+    }
 
     /// <summary>The player's soldier has no routine to fall back to.</summary>
     protected override void SetIdle()

@@ -1,4 +1,5 @@
 using Sortie.Engine.Mathematics;
+using Sortie.Engine.Objects;
 using Sortie.Engine.Preferences;
 using Sortie.Game.Characters;
 using Sortie.Game.Missions;
@@ -51,6 +52,29 @@ public class SandboxMissionTests(ITestOutputHelper output)
         run.Seconds(5);
         Vector3 back = run.Player.Transform.Position;
         Assert.True(Vector3.Distance(back, run.PositionOf("Return Landing")) < 1.5f, $"came back to {back}");
+    }
+
+    [Fact]
+    public void A_soldier_killed_under_the_pickup_balloon_loses_its_balloon_and_ring_at_once()
+    {
+        using var run = new SandboxMissionRun(Seed, new MemoryPreferenceStore());
+        run.PlayerCharacter.SetImmortal(true);
+        SceneObject balloon = SceneObject.Find(run.Host, "Sandbox HUD")!.Transform.Find("Balloon")!.SceneObject;
+        SceneObject ring = run.Player.Transform.Find("Player Ring")!.SceneObject;
+        run.Player.Transform.Position = run.PositionOf("RPG Pickup") + new Vector3(-2f, 0f, 0f);
+        run.Seconds(0.2);
+        run.Click(run.PositionOf("RPG Pickup"));
+        run.Seconds(1);
+        Assert.True(balloon.ActiveSelf, "the pickup shows its balloon");
+        Assert.True(ring.ActiveSelf, "a living soldier has its ring");
+
+        run.PlayerCharacter.SetImmortal(false);
+        run.PlayerCharacter.RemoveHealth(run.PlayerCharacter.health);
+        run.Seconds(2 * (1.0 / 60.0));
+
+        Assert.True(run.PlayerCharacter.IsDead());
+        Assert.False(balloon.ActiveSelf, "the balloon goes when the soldier falls, not three seconds later");
+        Assert.False(ring.ActiveSelf, "the body lies without the living player's ring");
     }
 
     private Outcome Play(IPreferenceStore store)

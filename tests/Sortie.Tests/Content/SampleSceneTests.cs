@@ -19,15 +19,26 @@ public class SampleSceneTests
         Assert.Equal(0, host.Log.ErrorCount);
         Assert.True(SceneObject.Find(host, "Lamp")?.ActiveSelf, "the heart's first beat switches the lamp on");
 
-        // Scheduled spawns at 0.5 s and every second after (five), and one per beat of the heart (every 0.75 s
-        // from 0.75 s: six); each crate goes three seconds after it came, so only the later ones are still out.
-        SceneObject spawnerObject = SceneObject.Find(host, "Spawner")!;
-        InstantiateScript spawner = spawnerObject.GetComponent<InstantiateScript>()!;
-        Assert.InRange(spawner.SpawnedCount, 10, 11);
-        SceneObject[] crates = [.. Enumerable.Range(0, spawnerObject.Transform.ChildCount).Select(i => spawnerObject.Transform.GetChild(i).SceneObject)];
+        // Scheduled spawns at 0.5 s and every second after (five), one per beat of the heart from the beat
+        // spawner (every 0.75 s from 0.75 s: six); each crate goes three seconds after it came.
+        InstantiateScript spawner = SceneObject.Find(host, "Spawner")!.GetComponent<InstantiateScript>()!;
+        InstantiateScript beats = SceneObject.Find(host, "Beat Spawner")!.GetComponent<InstantiateScript>()!;
+        Assert.Equal(5, spawner.SpawnedCount);
+        Assert.Equal(6, beats.SpawnedCount);
+        SceneObject[] crates = [.. new[] { spawner, beats }.SelectMany(s => Enumerable.Range(0, s.Transform.ChildCount).Select(i => s.Transform.GetChild(i).SceneObject))];
         Assert.All(crates, c => Assert.StartsWith("Crate", c.Name, StringComparison.Ordinal));
         Assert.InRange(crates.Length, 6, 7);
-        Assert.True(Vector3.Distance(new Vector3(1f, 0f, 5f), crates[0].Transform.Position) < 1e-4f, "a crate sits where the template places it under the turned spawner");
+        Assert.True(Vector3.Distance(new Vector3(1f, 0f, 4f), spawner.Transform.GetChild(0).Position) < 1e-4f, "a crate turns about where the template places it under the turned spawner");
+
+        // Every crate out stands clear of every other, however close together they were dropped.
+        Vector3[] boxes = [.. crates.Select(c => c.Transform.TransformPoint(new Vector3(3f, 0f, 0f)))];
+        for (int a = 0; a < boxes.Length; a++)
+        {
+            for (int b = a + 1; b < boxes.Length; b++)
+            {
+                Assert.True(Vector3.Distance(boxes[a], boxes[b]) > 0.8f, $"crates {crates[a].Name} and {crates[b].Name} overlap at {boxes[a]} and {boxes[b]}");
+            }
+        }
 
         // The beacon nested in each crate blinks its own light, never the template's: a crate made at a given
         // time has its light on after an odd number of its quarter-second beats.
