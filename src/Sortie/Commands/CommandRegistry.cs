@@ -13,5 +13,6 @@ internal static class CommandRegistry
         BenchCommand.Register();
         MakeSoundsCommand.Register();
         MakeSpritesCommand.Register();
+        FormatContentCommand.Register();
     }
 }
