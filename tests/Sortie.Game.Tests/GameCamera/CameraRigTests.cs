@@ -18,13 +18,16 @@ public class CameraRigTests
     /// <summary>Where the rig's follow anchors sit in the target's frame.</summary>
     private static readonly Vector3 Offset = new(0f, 3f, -6f);
 
-    /// <summary>A target at the origin with a follow offset, one camera per mode given (the first active), and the rig over them.</summary>
+    /// <summary>A target standing on the ground at the origin with a follow offset, one camera per mode given (the first active), and the rig over them.</summary>
     private sealed class Rig : IDisposable
     {
         public Rig(params TipoRotac[] modes)
         {
             Host = TestHost.Create();
             Screen.Of(Host).SetSize(800, 600);
+            SceneObject ground = Host.CreateObject("Ground");
+            ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            ground.AddComponent<BoxCollider>().size = new Vector3(200f, 1f, 200f);
             Target = Host.CreateObject("Target");
             Target.AddComponent<CameraFollowSettingsScript>().cameraOffset = Offset;
             SceneObject rig = Host.CreateObject("Rig");
