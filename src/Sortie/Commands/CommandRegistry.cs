@@ -7,10 +7,12 @@ internal static class CommandRegistry
     {
         PlayCommand.Register();
         RunCommand.Register();
+        ReplayCommand.Register();
         ValidateCommand.Register();
         ScreenshotCommand.Register();
         BenchCommand.Register();
         MakeSoundsCommand.Register();
         MakeSpritesCommand.Register();
+        FormatContentCommand.Register();
     }
 }
