@@ -28,14 +28,8 @@ internal static class MonkeyCommand
     {
         int seed = options.GetInt("seed", 0);
         int inputs = options.GetInt("inputs", 5000, min: 1, max: 10_000_000);
-        ContentFolder content;
-        try
+        if (GameSetup.TryOpenContent(options, error) is not { } content)
         {
-            content = GameSetup.OpenContent(options);
-        }
-        catch (Exception ex) when (ex is ContentException or InvalidOperationException)
-        {
-            error.WriteLine(ex.Message);
             return 2;
         }
 
