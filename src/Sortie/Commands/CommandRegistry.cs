@@ -14,5 +14,6 @@ internal static class CommandRegistry
         BenchCommand.Register();
         MakeSoundsCommand.Register();
         MakeSpritesCommand.Register();
+        FormatContentCommand.Register();
     }
 }
