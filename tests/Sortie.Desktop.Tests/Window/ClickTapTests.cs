@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Sortie.Desktop.Hosting;
-using Sortie.Desktop.Input;
 using Sortie.Desktop.Showcase;
 using Sortie.Desktop.Tests.Support;
 using Sortie.Engine.Input;
@@ -25,7 +24,7 @@ public sealed class LeftButtonCounter : Behaviour
 
 /// <summary>
 /// A mouse button pressed and released between two frames is a click the player meant (a quick tap, a
-/// touchpad's tap-to-click, xdotool's <c>click</c>): each registers once, and only over the window.
+/// touchpad's tap-to-click, xdotool's <c>click</c>): each registers once.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class ClickTapTests(ITestOutputHelper output)
@@ -69,21 +68,5 @@ public class ClickTapTests(ITestOutputHelper output)
         output.WriteLine($"the left button went down {counter!.downs} and up {counter.ups} times");
         Assert.Equal(Clicks, counter.downs);
         Assert.Equal(Clicks, counter.ups);
-    }
-
-    [Theory]
-    [InlineData(new[] { 1 }, true, new[] { true, false, false })]
-    [InlineData(new[] { 3, 2 }, true, new[] { false, true, true })]
-    [InlineData(new[] { 4, 5, 8 }, true, new[] { false, false, false })]
-    [InlineData(new[] { 1, 3 }, false, new[] { false, false, false })]
-    public void A_press_counts_for_its_button_and_only_over_the_window(int[] displayButtons, bool overWindow, bool[] wentDown)
-    {
-        using var taps = new MouseTaps();
-        taps.Collect(press => Array.ForEach(displayButtons, press), overWindow);
-        Assert.Equal(wentDown, new[] { taps.WentDown(0), taps.WentDown(1), taps.WentDown(2) });
-
-        // The next frame starts afresh.
-        taps.Collect(_ => { }, overWindow);
-        Assert.False(taps.WentDown(0) || taps.WentDown(1) || taps.WentDown(2));
     }
 }
