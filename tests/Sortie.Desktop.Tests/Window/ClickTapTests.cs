@@ -1,5 +1,5 @@
-using System.Globalization;
 using System.Diagnostics;
+using System.Globalization;
 using Sortie.Desktop.Hosting;
 using Sortie.Desktop.Showcase;
 using Sortie.Desktop.Tests.Support;
