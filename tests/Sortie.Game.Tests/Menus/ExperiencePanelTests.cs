@@ -7,8 +7,8 @@ using Sortie.Game.Characters;
 using Sortie.Game.Menus;
 using Sortie.Game.Missions;
 using Sortie.Game.Tests.Support;
-using Object = Sortie.Engine.Objects.EngineObject;
 using static Sortie.Game.Missions.SavedProgress.CharacterSuffixes;
+using Object = Sortie.Engine.Objects.EngineObject;
 
 namespace Sortie.Game.Tests.Menus;
 
