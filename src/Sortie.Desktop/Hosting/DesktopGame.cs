@@ -18,13 +18,18 @@ namespace Sortie.Desktop.Hosting;
 /// the host once per displayed frame with the real time since the last one, the same way the headless runner
 /// steps it with a manual clock. Closing the window asks the host to quit, then shuts it down cleanly
 /// (which flushes the preference store). Escape never closes the window: the game decides what it does.
-/// F12 saves the frame, without the notices over it, into the screenshots folder and says where.
+/// F12 saves the frame, without the notices over it, into the screenshots folder and says where. The real time
+/// the game reads stands still within a frame at the time the frame began.
 /// </summary>
 public sealed class DesktopGame : IDisposable
 {
     private readonly RealClock _clock = new();
+
+    // What the game reads as real time: the frame's start, held through the frame, so a frame replays exactly.
+    private readonly ManualClock _frameClock = new();
     private readonly FramePresenter _presenter = new();
     private readonly KeyPresses _keys = new();
+    private readonly MouseTaps _clicks = new();
     private readonly DesktopOptions _options;
     private readonly GameHost _host;
     private FontAtlas? _font;
@@ -45,7 +50,7 @@ public sealed class DesktopGame : IDisposable
     {
         ArgumentNullException.ThrowIfNull(createHost);
         _options = options ?? new DesktopOptions();
-        _host = createHost(_clock);
+        _host = createHost(_frameClock);
     }
 
     public GameHost Host => _host;
@@ -87,13 +92,15 @@ public sealed class DesktopGame : IDisposable
             }
 
             _keys.Collect();
+            _clicks.Collect(Raylib.IsCursorOnScreen());
             HandleWindowKeys();
             FollowFullScreenChoice();
             ApplyTargetFrameRate();
             Screen.Of(_host).SetSize(WindowPixels.Width, WindowPixels.Height);
-            double now = _clock.Seconds;
+            double now = _options.FrameTime?.Invoke() ?? _clock.Seconds;
             double delta = frame == 0 ? 0.0 : now - last;
             last = now;
+            _frameClock.Advance(now - _frameClock.Seconds);
 
             // The renderer shows the previous frame and begins this one part-way through the step (see FramePresenter).
             _presenter.StartLoop();
@@ -108,8 +115,9 @@ public sealed class DesktopGame : IDisposable
 
             _overlays.DrawNotices();
             frame++;
-            bool timeUp = _options.Seconds is { } limit && now >= limit;
-            _options.AfterFrame?.Invoke(new DesktopFrame(this, frame, now));
+            double real = _clock.Seconds;
+            bool timeUp = _options.Seconds is { } limit && real >= limit;
+            _options.AfterFrame?.Invoke(new DesktopFrame(this, frame, real));
             if ((timeUp || _stopRequested) && _options.ScreenshotPath is { } path)
             {
                 ScreenCapture.Save(path);
@@ -172,7 +180,9 @@ public sealed class DesktopGame : IDisposable
         _renderer.AddLayer(_particles);
         _renderer.AddLayer(_debug);
         _host.Services.Set(new DesktopDrawSystem(_renderer, _canvases));
-        InputState.Of(_host).Source = new RaylibInputSource(_keys);
+        _clicks.Open();
+        IInputSource devices = new RaylibInputSource(_keys, _clicks);
+        InputState.Of(_host).Source = _options.Input?.Invoke(devices) ?? devices;
         _audio = _options.Audio ? RaylibAudioDevice.Open(_host.Log) : new NullAudioDevice();
         _host.Services.Set(new AudioSystem(_host, _audio));
     }
@@ -297,6 +307,7 @@ public sealed class DesktopGame : IDisposable
         _canvases?.Dispose();
         _renderer?.Dispose();
         _font?.Dispose();
+        _clicks.Dispose();
         Raylib.CloseWindow();
         unsafe
         {

@@ -1,3 +1,5 @@
+using Sortie.Engine.Input;
+
 namespace Sortie.Desktop.Hosting;
 
 /// <summary>How the window opens and when it stops by itself (screenshots, smoke tests, the bench).</summary>
@@ -33,6 +35,15 @@ public sealed record DesktopOptions
 
     /// <summary>Start with the debug overlay (navigation mesh and colliders) shown; F3 toggles it.</summary>
     public bool DebugOverlay { get; init; }
+
+    /// <summary>
+    /// The real time each frame begins at, in seconds; the system timer's when null. A replay hands in the times
+    /// it recorded, so the game steps as it did then however fast the window draws now.
+    /// </summary>
+    public Func<double>? FrameTime { get; init; }
+
+    /// <summary>What the game reads instead of the mouse and keyboard, given them: a recording wraps them, a replay ignores them.</summary>
+    public Func<IInputSource, IInputSource>? Input { get; init; }
 
     /// <summary>Called after each frame is drawn, before it is shown; tests and the bench look at the frame here.</summary>
     public Action<DesktopFrame>? AfterFrame { get; init; }

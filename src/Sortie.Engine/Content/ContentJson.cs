@@ -72,7 +72,7 @@ internal static class ContentJson
         return raw.Length <= 40 ? raw : raw[..37] + "...";
     }
 
-    private static string WithoutPosition(string message)
+    internal static string WithoutPosition(string message)
     {
         int at = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
         return at < 0 ? message : message[..at];

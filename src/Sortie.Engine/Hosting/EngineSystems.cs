@@ -29,7 +29,7 @@ public interface IInternalUpdateSystem
     void InternalUpdate();
 }
 
-/// <summary>Draws the frame (cameras, then overlay canvases). Headless runs have none.</summary>
+/// <summary>Runs at the frame's drawing point: the window's renderer, and the canvas layout refresh (headless runs too).</summary>
 public interface IDrawSystem
 {
     void Draw();

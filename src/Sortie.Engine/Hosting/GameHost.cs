@@ -44,6 +44,7 @@ public sealed class GameHost : IDisposable
     private double _fixedAccumulator;
     private bool _started;
     private bool _shutDown;
+    private bool _quitRequested;
 
     public GameHost(GameHostOptions? options = null)
     {
@@ -102,9 +103,10 @@ public sealed class GameHost : IDisposable
     internal FrameLoop Loop { get; }
 
     /// <summary>Set by game code (a quit button) or the window's close box; the driver stops stepping.</summary>
-    public bool IsQuitRequested { get; private set; }
+    public bool IsQuitRequested => Volatile.Read(ref _quitRequested);
 
-    public void RequestQuit() => IsQuitRequested = true;
+    /// <summary>Asks the driver to stop after this frame; safe from another thread (a signal handler).</summary>
+    public void RequestQuit() => Volatile.Write(ref _quitRequested, true);
 
     /// <summary>Makes this host the current one on the calling thread (for code that creates objects without a host at hand).</summary>
     public void MakeCurrent() => _current = this;

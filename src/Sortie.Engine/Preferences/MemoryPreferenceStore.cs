@@ -8,6 +8,28 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 {
     private readonly PreferenceTable _table = new();
 
+    public MemoryPreferenceStore()
+    {
+    }
+
+    /// <summary>A store already holding <paramref name="values"/> (ints, floats and strings), as if read from a file.</summary>
+    public MemoryPreferenceStore(IReadOnlyDictionary<string, object> values)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        foreach ((string key, object value) in values)
+        {
+            if (value is not (int or float or string))
+            {
+                throw new ArgumentException($"The value of '{key}' is a {value.GetType().Name}; a store holds ints, floats and strings.", nameof(values));
+            }
+
+            _table.Load(key, value);
+        }
+    }
+
+    /// <summary>A copy of every value held now.</summary>
+    public Dictionary<string, object> Snapshot() => _table.Snapshot();
+
     public int GetInt(string key, int defaultValue = 0) => _table.GetInt(key, defaultValue);
 
     public float GetFloat(string key, float defaultValue = 0f) => _table.GetFloat(key, defaultValue);

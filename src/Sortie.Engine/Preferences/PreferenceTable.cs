@@ -16,6 +16,9 @@ internal sealed class PreferenceTable
 
     public IReadOnlyDictionary<string, object?> PendingChanges => _pendingChanges;
 
+    /// <summary>A copy of every current value (an int, a float or a string), for a replay to start from.</summary>
+    public Dictionary<string, object> Snapshot() => new(_values, StringComparer.Ordinal);
+
     public bool HasPendingChanges => ClearsStoredValues || _pendingChanges.Count > 0;
 
     public int GetInt(string key, int defaultValue) => Find(key) is int value ? value : defaultValue;

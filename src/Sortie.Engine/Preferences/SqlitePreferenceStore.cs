@@ -41,6 +41,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>False when this session's changes will not reach the file (the player has been told why).</summary>
     public bool CanSave => _database is not null;
 
+    /// <summary>A copy of every value held now, saved or not (a replay starts from it).</summary>
+    public Dictionary<string, object> Snapshot() => Table.Snapshot();
+
     public int GetInt(string key, int defaultValue = 0) => Table.GetInt(key, defaultValue);
 
     public float GetFloat(string key, float defaultValue = 0f) => Table.GetFloat(key, defaultValue);

@@ -7,9 +7,10 @@ namespace Sortie.Engine.UI;
 /// The live canvases of one game, and the layout refresh that brings every rectangle up to date: root
 /// canvases follow the screen, layout groups place their children, content size fitters take the size of
 /// their layout, and transforms follow the rectangles. The event system refreshes before it hit-tests,
-/// and the drawing backend before it draws.
+/// and the frame refreshes at its drawing point whether or not anything draws, so a game without a window
+/// lays its canvases out exactly as the window does (replays and headless runs depend on it).
 /// </summary>
-public sealed class CanvasRegistry
+public sealed class CanvasRegistry : IDrawSystem
 {
     private readonly List<Canvas> _canvases = [];
     private readonly List<Canvas> _ordered = [];
@@ -36,6 +37,8 @@ public sealed class CanvasRegistry
             }
         }
     }
+
+    void IDrawSystem.Draw() => Refresh();
 
     /// <summary>
     /// Live root canvases, and nested canvases that override their sorting, from the bottom-most to the

@@ -7,10 +7,13 @@ internal static class CommandRegistry
     {
         PlayCommand.Register();
         RunCommand.Register();
+        ReplayCommand.Register();
+        MonkeyCommand.Register();
         ValidateCommand.Register();
         ScreenshotCommand.Register();
         BenchCommand.Register();
         MakeSoundsCommand.Register();
         MakeSpritesCommand.Register();
+        FormatContentCommand.Register();
     }
 }

@@ -29,7 +29,7 @@ internal sealed class GameSetup
     {
         Content = content;
         DataFolder = dataFolder;
-        Scenes = new ShowcaseAppended(content.Scenes);
+        Scenes = ScenesOf(content);
         _error = error;
         _language = language;
         _store = new SqlitePreferenceStore(Path.Combine(dataFolder, PreferenceLocation.FileName), Report);
@@ -42,6 +42,12 @@ internal sealed class GameSetup
 
     /// <summary>Every scene a command can open: the build list, then "Showcase".</summary>
     public ISceneSource Scenes { get; }
+
+    /// <summary>The scenes of <paramref name="content"/>'s build list, then "Showcase".</summary>
+    public static ISceneSource ScenesOf(ContentFolder content) => new ShowcaseAppended(content.Scenes);
+
+    /// <summary>Every value of the player's saved progress as it is now (a recording starts from it).</summary>
+    public Dictionary<string, object> SavedProgress() => _store.Snapshot();
 
     /// <summary>Opens the content and the data folder named by the options; null (with the reason written) when either can't be found.</summary>
     public static GameSetup? Open(Options options, TextWriter error)
@@ -84,6 +90,20 @@ internal sealed class GameSetup
     /// <summary>The content folder's root: --content, then SORTIE_CONTENT_DIR, then found walking up from here.</summary>
     public static string LocateContent(Options options) =>
         ContentFolder.Locate(options.Get("content"), Environment.GetEnvironmentVariable, [Environment.CurrentDirectory, AppContext.BaseDirectory]);
+
+    /// <summary>The content folder, or null with the reason written.</summary>
+    public static ContentFolder? TryOpenContent(Options options, TextWriter error)
+    {
+        try
+        {
+            return OpenContent(options);
+        }
+        catch (Exception ex) when (ex is ContentException or InvalidOperationException)
+        {
+            error.WriteLine(ex.Message);
+            return null;
+        }
+    }
 
     /// <summary>For the content tools: the content root, or null with the reason written.</summary>
     public static string? TryLocateContent(Options options, TextWriter error)
@@ -130,15 +150,7 @@ internal sealed class GameSetup
             _store.SetString(LanguageLoader.LANGUAGE_KEY, _language);
         }
 
-        _host = new GameHost(new GameHostOptions
-        {
-            Seed = seed,
-            Clock = clock,
-            Scenes = scenes,
-            Resources = Content.Resources,
-            Preferences = _store,
-        });
-        _host.Log.AddSink(e => _error.WriteLine($"{e.Level.ToString().ToLowerInvariant()}: {e.Message}"));
+        _host = HostOn(Content, scenes, seed, clock, _store, _error);
         foreach (PreferenceReport report in _early)
         {
             Tell(_host, report);
@@ -146,6 +158,23 @@ internal sealed class GameSetup
 
         _early.Clear();
         return _host;
+    }
+
+    /// <summary>A game host on <paramref name="store"/>, its log going to <paramref name="error"/>.</summary>
+    public static GameHost HostOn(ContentFolder content, ISceneSource scenes, int seed, IClock? clock, IPreferenceStore store, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        ArgumentNullException.ThrowIfNull(error);
+        var host = new GameHost(new GameHostOptions
+        {
+            Seed = seed,
+            Clock = clock,
+            Scenes = scenes,
+            Resources = content.Resources,
+            Preferences = store,
+        });
+        host.Log.AddSink(e => error.WriteLine($"{e.Level.ToString().ToLowerInvariant()}: {e.Message}"));
+        return host;
     }
 
     private void Report(PreferenceReport report)

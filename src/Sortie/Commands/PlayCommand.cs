@@ -1,8 +1,14 @@
 using Sortie.Desktop.Hosting;
+using Sortie.Engine.Hosting;
+using Sortie.Engine.Replays;
 
 namespace Sortie.Commands;
 
-/// <summary>"play [--scene NAME] [--data-dir DIR] [--language EN|IT] [--content DIR]" (the default command): the game in its window.</summary>
+/// <summary>
+/// "play [--scene NAME] [--record FILE] [--data-dir DIR] [--seed N] [--language EN|IT] [--content DIR]" (the default
+/// command): the game in its window. With --record the run's start, every frame's input and its state digests
+/// are written to FILE when the window closes; "replay FILE" plays it again.
+/// </summary>
 internal static class PlayCommand
 {
     /// <summary>What --exit-after-first-frame prints once the first frame is on screen; bench startup waits for it.</summary>
@@ -14,29 +20,73 @@ internal static class PlayCommand
     public static void Register() => CommandLine.Add(new CommandSpec(
         "play",
         "open the game window (the default command)",
-        [OptionSpec.Scene, OptionSpec.DataDir, OptionSpec.Seed, OptionSpec.Language, OptionSpec.Content, ExitAfterFirstFrame],
+        [
+            OptionSpec.Scene,
+            new OptionSpec("record", "FILE", "write the run to FILE when the window closes, for 'replay'"),
+            OptionSpec.DataDir,
+            OptionSpec.Seed,
+            OptionSpec.Language,
+            OptionSpec.Content,
+            ExitAfterFirstFrame,
+        ],
         Run));
 
     private static int Run(Options options, TextWriter output, TextWriter error)
     {
-        var desktop = new DesktopOptions();
+        Action<DesktopFrame>? afterFrame = null;
         if (options.Has(ExitAfterFirstFrame.Name))
         {
             // Frames are shown one step late: by the end of the second frame the first one is on screen.
-            desktop = desktop with
+            afterFrame = frame =>
             {
-                AfterFrame = frame =>
+                if (frame.Index == 2)
                 {
-                    if (frame.Index == 2)
-                    {
-                        output.WriteLine(FirstFrameLine);
-                        output.Flush();
-                        frame.Stop();
-                    }
-                },
+                    output.WriteLine(FirstFrameLine);
+                    output.Flush();
+                    frame.Stop();
+                }
             };
         }
 
-        return WindowSession.Run(options, error, options.Get("scene"), desktop);
+        if (options.Get("record") is not { } file)
+        {
+            return WindowSession.Run(options, error, options.Get("scene"), new DesktopOptions { AfterFrame = afterFrame });
+        }
+
+        string folder = Path.GetDirectoryName(Path.GetFullPath(file))!;
+        if (!Directory.Exists(folder))
+        {
+            throw new CommandLineException($"--record: the folder {folder} does not exist");
+        }
+
+        ReplayRecorder? recorder = null;
+        GameHost? host = null;
+        var desktop = new DesktopOptions
+        {
+            Input = devices => recorder!.Wrap(devices, host!),
+            AfterFrame = frame =>
+            {
+                recorder!.AfterFrame(host!);
+                afterFrame?.Invoke(frame);
+            },
+        };
+        int code = WindowSession.Run(options, error, options.Get("scene"), desktop, (setup, created, scene) =>
+        {
+            host = created;
+            recorder = new ReplayRecorder(Recordings.Start(setup, options.GetInt("seed", 0), scene));
+        });
+        if (recorder is null || host is null)
+        {
+            return code;
+        }
+
+        recorder.Finish(host);
+        if (!Recordings.TryWrite(file, recorder.Replay, error))
+        {
+            return 1;
+        }
+
+        output.WriteLine($"recorded {recorder.Frame} frames to {file} (end state {recorder.Replay.EndDigest:x16})");
+        return code;
     }
 }

@@ -1,8 +1,7 @@
 using System.Globalization;
 using Sortie.Engine.Content;
+using Sortie.Engine.Diagnostics;
 using Sortie.Engine.Hosting;
-using Sortie.Engine.Mathematics;
-using Sortie.Engine.Objects;
 
 namespace Sortie.Commands;
 
@@ -71,39 +70,7 @@ internal static class RunCommand
         int objects = host.Objects.Walk(includeInactive: true).Count();
         output.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"frames={host.Time.FrameCount} seconds={host.Time.FrameCount * FrameSeconds:0.00} objects={objects} warnings={host.Log.WarningCount} errors={host.Log.ErrorCount} state={StateDigest(host):x16}"));
+            $"frames={host.Time.FrameCount} seconds={host.Time.FrameCount * FrameSeconds:0.00} objects={objects} warnings={host.Log.WarningCount} errors={host.Log.ErrorCount} state={StateDigest.Of(host):x16}"));
         return host.Log.ErrorCount > 0 ? 1 : 0;
-    }
-
-    /// <summary>FNV-1a over every object's name, active flag and exact pose, in hierarchy order (string hashes vary by process).</summary>
-    private static ulong StateDigest(GameHost host)
-    {
-        const ulong prime = 1099511628211;
-        ulong hash = 14695981039346656037;
-        void Mix(uint value)
-        {
-            for (int i = 0; i < 4; i++, value >>= 8)
-            {
-                hash = (hash ^ (value & 0xff)) * prime;
-            }
-        }
-
-        foreach (SceneObject o in host.Objects.Walk(includeInactive: true))
-        {
-            foreach (char c in o.Name)
-            {
-                Mix(c);
-            }
-
-            Mix(o.ActiveSelf ? 1u : 0u);
-            Vector3 p = o.Transform.Position;
-            Quaternion q = o.Transform.Rotation;
-            foreach (float f in (ReadOnlySpan<float>)[p.x, p.y, p.z, q.x, q.y, q.z, q.w])
-            {
-                Mix(BitConverter.SingleToUInt32Bits(f));
-            }
-        }
-
-        return hash;
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Sortie.Desktop.Hosting;
 using Sortie.Engine.Content;
 using Sortie.Engine.Hosting;
@@ -12,8 +13,15 @@ namespace Sortie.Commands;
 /// </summary>
 internal static class WindowSession
 {
+    private static Action<PosixSignalContext> QuitOn(DesktopGame game) => context =>
+    {
+        context.Cancel = true;
+        game.Host.RequestQuit();
+    };
+
     /// <summary>Runs the window; returns the exit code (2 for a bad content folder or no display).</summary>
-    public static int Run(Options options, TextWriter error, string? sceneName, DesktopOptions desktop)
+    /// <param name="started">Told the setup, the host and the scene's name once the host exists (a recording starts there).</param>
+    public static int Run(Options options, TextWriter error, string? sceneName, DesktopOptions desktop, Action<GameSetup, GameHost, string>? started = null)
     {
         if (DisplayCheck.Problem() is { } noDisplay)
         {
@@ -40,9 +48,19 @@ internal static class WindowSession
         }
 
         int seed = options.GetInt("seed", 0);
-        GameHost Create(IClock clock) => setup.CreateHost(scenes, seed, clock);
+        GameHost Create(IClock clock)
+        {
+            GameHost host = setup.CreateHost(scenes, seed, clock);
+            started?.Invoke(setup, host, scenes.BuildList[sceneIndex]);
+            return host;
+        }
 
         using var game = new DesktopGame(Create, desktop with { SceneIndex = sceneIndex, Screenshots = ScreenshotFolder.In(setup.DataFolder) });
+
+        // Ctrl+C in the terminal or a polite kill closes the game as the window's close box does: progress is
+        // saved and a recording is written.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOn(game));
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOn(game));
         return game.Run();
     }
 }

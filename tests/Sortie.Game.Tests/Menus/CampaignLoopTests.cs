@@ -11,7 +11,8 @@ namespace Sortie.Game.Tests.Menus;
 /// <summary>
 /// The whole way round, clicked as a player does on the shipped scenes, on the real store in a folder of its
 /// own: the main menu, the campaign, mission 1 won with two medals and its two experience points, the
-/// experience panel, and the mission list again; then everything read back from a fresh store on that folder.
+/// experience panel, the mission list again and mission 2 it opened; then everything read back from a fresh
+/// store on that folder.
 /// </summary>
 public sealed class CampaignLoopTests : IDisposable
 {
@@ -45,6 +46,8 @@ public sealed class CampaignLoopTests : IDisposable
 
             Assert.Equal("Campaign_1_Scene", run.Scene);
             AssertListAfterMission1(run);
+            run.Click($"{List}/Mission 2");
+            Assert.Equal("Mission_1_2_Scene", run.Scene);
             Assert.Equal(0, run.Host.Log.ErrorCount);
         }
 

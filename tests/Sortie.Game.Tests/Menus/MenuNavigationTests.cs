@@ -1,3 +1,4 @@
+using Sortie.Engine.Audio;
 using Sortie.Engine.Input;
 using Sortie.Engine.Preferences;
 using Sortie.Engine.UI;
@@ -110,5 +111,26 @@ public sealed class MenuNavigationTests
         Assert.NotNull(EventSystem.Of(run.Host).KeyboardFocus);
         run.Click("UICanvas/Settings");
         Assert.Null(EventSystem.Of(run.Host).KeyboardFocus);
+    }
+
+    [Fact]
+    public void A_working_button_clicks_under_the_mouse_and_the_keys_and_a_locked_one_stays_silent()
+    {
+        using (var run = new MenuRun(new MemoryPreferenceStore()))
+        {
+            run.Input.Click(run.Get<Graphic>("UICanvas/Settings").rectTransform.GetScreenRect().center, holdFrames: 2);
+            run.Host.RunFrames(3, 1.0 / 60.0);
+            Assert.True(run.Get<AudioSource>("UICanvas/Settings").isPlaying);
+
+            run.Key(KeyCode.Tab);
+            Assert.Equal("English", run.Selected);
+            run.Input.PressKey(KeyCode.Return);
+            run.Host.RunFrames(2, 1.0 / 60.0);
+            Assert.True(run.Get<AudioSource>("Settings/Card/English").isPlaying);
+        }
+
+        using var list = new MenuRun(new MemoryPreferenceStore(), "Campaign_1_Scene");
+        list.Click("UICanvas/Missions/Mission 4");
+        Assert.False(list.Get<AudioSource>("UICanvas/Missions/Mission 4").isPlaying);
     }
 }
