@@ -1,4 +1,5 @@
 using Sortie.Engine.Mathematics;
+using Sortie.Engine.Objects;
 
 namespace Sortie.Game.Characters;
 
@@ -10,10 +11,12 @@ public partial class NavMeshAgentAI
     public const float ESCAPE_AIM_PAUSE = 5f;
 
     /// <summary>Follow target at start, which the idle fall-back returns to.</summary>
-    protected NavMeshAgentBase? _followTargetStartup;
+    [NotSerialized]
+    public NavMeshAgentBase? _followTargetStartup;
 
     /// <summary>Follow distance at start.</summary>
-    protected float _followDistanceStartup;
+    [NotSerialized]
+    public float _followDistanceStartup;
 
     private readonly List<EscapePointScript> _escapePoints = [];
 

@@ -104,19 +104,24 @@ public partial class NavMeshAgentAI : NavMeshAgentBase
     protected NavMeshAgentAI? navMeshEnemyAI;
 
     /// <summary>The waypoint of the route being walked to.</summary>
-    protected int _waypointIndex;
+    [NotSerialized]
+    public int _waypointIndex;
 
     /// <summary>True from shot start to shot end.</summary>
-    protected bool _shooting;
+    [NotSerialized]
+    public bool _shooting;
 
     /// <summary>The death has settled and the body sinks.</summary>
-    protected bool _afterDead;
+    [NotSerialized]
+    public bool _afterDead;
 
     /// <summary>Current sweep angle, degrees.</summary>
-    protected float _aimDirectionAngle;
+    [NotSerialized]
+    public float _aimDirectionAngle;
 
     /// <summary>The look-at flag: keep turning toward the enemy each frame. The shot manager clears it.</summary>
-    protected internal bool _enemyLookAt;
+    [NotSerialized]
+    public bool _enemyLookAt;
 
     /// <summary>Current signed sweep step; 1 until the sweep first turns back.</summary>
     public int aimIncrement = 1;
@@ -124,15 +129,18 @@ public partial class NavMeshAgentAI : NavMeshAgentBase
     /// <summary>The last scan found an enemy with its ray.</summary>
     public bool aimRaycastHit;
 
-    protected Quaternion _lookAtLastRotation;
+    [NotSerialized]
+    public Quaternion _lookAtLastRotation;
 
     /// <summary>Turning rate: the fraction of the remaining turn made per second.</summary>
     public float lookAtSpeed = 10f;
 
-    protected Vector3 _lookAtPosition;
+    [NotSerialized]
+    public Vector3 _lookAtPosition;
 
     /// <summary>The facing the soldier had when its last look-at turn computed a new heading.</summary>
-    protected Quaternion _desiredRotation;
+    [NotSerialized]
+    public Quaternion _desiredRotation;
 
     private Collider[] _overlaps = new Collider[OVERLAP_CAPACITY];
 

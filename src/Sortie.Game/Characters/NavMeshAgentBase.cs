@@ -73,10 +73,12 @@ public abstract partial class NavMeshAgentBase : Behaviour
     public Vector3 destinationPosition;
 
     /// <summary>The destination last handed to navigation; zero it to hand the same point over again.</summary>
-    protected internal Vector3 _prevDestinationPosition;
+    [NotSerialized]
+    public Vector3 _prevDestinationPosition;
 
     /// <summary>The soldier's current weapon kind.</summary>
-    protected WeaponType _weaponType = WeaponType.No_weapon;
+    [NotSerialized]
+    public WeaponType _weaponType = WeaponType.No_weapon;
 
     /// <summary>Aim tilt from the look-at; 0 means the weapon's own value is shown.</summary>
     public float customAnimator_Body_Vertical_f;

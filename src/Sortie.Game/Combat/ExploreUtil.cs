@@ -16,11 +16,14 @@ public static class ExploreUtil
     /// of <paramref name="radius"/> around <paramref name="transform"/> loses <paramref name="damage"/> one
     /// second later, whichever side it is on, and is thrown as a free physics body for a moment. There is
     /// no falloff, and each victim is pushed from its own position, so everyone in the sphere flies alike.
-    /// Immortal soldiers, and everyone when the damage is below 1, are left alone entirely. Each soldier
-    /// caught is told to the game's <see cref="BlastNotices"/> as a blast of <paramref name="kind"/> set off
-    /// by <paramref name="cause"/>.
+    /// Immortal soldiers, and everyone when the damage is below 1, are left alone entirely.
     /// </summary>
-    public static void ExplodeSphere(Transform transform, float radius, float power, int damage, float upwardsModifier, BlastKind kind = BlastKind.Other, NavMeshAgentAI? cause = null)
+    public static void ExplodeSphere(Transform transform, float radius, float power, int damage, float upwardsModifier) =>
+        ExplodeSphere(transform, radius, power, damage, upwardsModifier, BlastKind.Other, null);
+
+    /// <inheritdoc cref="ExplodeSphere(Transform, float, float, int, float)"/>
+    /// <remarks>Each soldier caught is told to the game's <see cref="BlastNotices"/> as a blast of <paramref name="kind"/> set off by <paramref name="cause"/>.</remarks>
+    public static void ExplodeSphere(Transform transform, float radius, float power, int damage, float upwardsModifier, BlastKind kind, NavMeshAgentAI? cause)
     {
         ExplosionQuery query = ExplosionQuery.For(transform.Host);
         BlastNotices notices = BlastNotices.Of(transform.Host);

@@ -47,7 +47,7 @@ public class PropulsionPad : Behaviour
             return;
         }
 
-        Vector3 velocity = TrajectoryMath.CalculateVelocity(bounds.center, target!.Position, reachTime, Physics.gravity);
+        Vector3 velocity = TrajectoryMath.CalculateVelocity(bounds.center, target!.Position, reachTime);
         PropelObject(entering, velocity);
     }
 

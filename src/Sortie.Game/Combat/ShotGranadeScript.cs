@@ -36,13 +36,16 @@ public class ShotGranadeScript : ShotScript
     public int power = 300;
     public float upwardsModifier = 100f;
 
-    private MeshRenderer? _renderer;
+    [NotSerialized]
+    public MeshRenderer? _renderer;
 
     /// <summary>The thrower's target, taken when the throw starts.</summary>
     public SceneObject? enemy;
 
-    protected bool _collisionEnter;
-    private int _granadeDamage;
+    [NotSerialized]
+    public bool _collisionEnter;
+    [NotSerialized]
+    public int _granadeDamage;
 
     /// <summary>
     /// Starts the throw: the grenade hides and holds still, the thrower stands still, and the throw
@@ -98,7 +101,7 @@ public class ShotGranadeScript : ShotScript
                 Vector3 start = Transform.Position;
                 Vector3 target = enemy.Transform.Position;
                 float flightTime = Vector3.Distance(start, target) * maxRachTime / maxDistance;
-                _rigidbody.velocity = TrajectoryMath.CalculateVelocity(start, target, flightTime, Physics.gravity);
+                _rigidbody.velocity = TrajectoryMath.CalculateVelocity(start, target, flightTime);
             }
         }
 

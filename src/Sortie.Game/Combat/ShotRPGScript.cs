@@ -29,7 +29,8 @@ public class ShotRPGScript : ShotScript
     public int power = 300;
     public float upwardsModifier = 100f;
 
-    private bool _collisionEnter;
+    [NotSerialized]
+    public bool _collisionEnter;
     private SceneObject? _steam;
 
     public override void DoShot()

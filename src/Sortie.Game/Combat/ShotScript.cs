@@ -37,7 +37,8 @@ public class ShotScript : Behaviour, IReusableClone
     /// <summary>The firer's agent.</summary>
     public NavMeshAgentAI? navMeshAgentAI;
 
-    protected Rigidbody? _rigidbody;
+    [NotSerialized]
+    public Rigidbody? _rigidbody;
 
     /// <summary>
     /// Launches the projectile; called once by the shot manager on the still inactive copy, after it has

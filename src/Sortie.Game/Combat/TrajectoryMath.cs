@@ -1,4 +1,5 @@
 using Sortie.Engine.Mathematics;
+using Sortie.Engine.Physics;
 
 namespace Sortie.Game.Combat;
 
@@ -7,6 +8,13 @@ public static class TrajectoryMath
 {
     /// <summary>A target at most this far away horizontally is reached by a straight vertical throw.</summary>
     private const float verticalOnlyMin = 0.5f;
+
+    /// <summary>
+    /// The velocity that carries a body from <paramref name="startPoint"/> to <paramref name="endPoint"/>
+    /// in <paramref name="time"/> seconds under the running game's physics gravity.
+    /// </summary>
+    public static Vector3 CalculateVelocity(Vector3 startPoint, Vector3 endPoint, float time) =>
+        CalculateVelocity(startPoint, endPoint, time, Physics.gravity);
 
     /// <summary>
     /// The velocity that carries a body from <paramref name="startPoint"/> to <paramref name="endPoint"/>

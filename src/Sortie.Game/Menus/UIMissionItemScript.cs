@@ -11,7 +11,8 @@ namespace Sortie.Game.Menus;
 /// One mission's button on the mission list. <see cref="Init"/> unlocks it once the campaign holds enough
 /// medals (a share <see cref="difficultPerc"/> of three medals for every earlier mission), shows the medals
 /// ever taken in it, and draws the eye to a mission open but never completed; while locked it says how many
-/// medals are still missing. A coming-soon button stands for a mission not made yet and does nothing.
+/// medals are still missing. A coming-soon button stands for a mission not made yet and does nothing; so does
+/// a button whose mission scene is not in the game's build list, which could only fail to load.
 /// </summary>
 public class UIMissionItemScript : Behaviour
 {
@@ -63,7 +64,7 @@ public class UIMissionItemScript : Behaviour
 
     public void Init(int campaignNumber, int missionNumber, int medalsCount)
     {
-        if (coomingSoon)
+        if (coomingSoon || Host.Scenes.IndexOf(SavedProgress.MissionSceneName(campaignNumber, missionNumber)) < 0)
         {
             SetText(lblStarLeft, Word(FixedWords.COMMON_PAGE, FixedWords.COOMING_SOON));
             if (IsAlive(button))
@@ -129,7 +130,7 @@ public class UIMissionItemScript : Behaviour
 
     public void OnClick()
     {
-        if (!coomingSoon)
+        if (!coomingSoon && Host.Scenes.IndexOf(GetSceneName()) >= 0)
         {
             Host.Scenes.LoadScene(GetSceneName());
         }

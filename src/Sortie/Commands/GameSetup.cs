@@ -91,6 +91,20 @@ internal sealed class GameSetup
     public static string LocateContent(Options options) =>
         ContentFolder.Locate(options.Get("content"), Environment.GetEnvironmentVariable, [Environment.CurrentDirectory, AppContext.BaseDirectory]);
 
+    /// <summary>The content folder, or null with the reason written.</summary>
+    public static ContentFolder? TryOpenContent(Options options, TextWriter error)
+    {
+        try
+        {
+            return OpenContent(options);
+        }
+        catch (Exception ex) when (ex is ContentException or InvalidOperationException)
+        {
+            error.WriteLine(ex.Message);
+            return null;
+        }
+    }
+
     /// <summary>For the content tools: the content root, or null with the reason written.</summary>
     public static string? TryLocateContent(Options options, TextWriter error)
     {

@@ -53,14 +53,8 @@ internal static class ReplayCommand
             return 2;
         }
 
-        ContentFolder content;
-        try
+        if (GameSetup.TryOpenContent(options, error) is not { } content)
         {
-            content = GameSetup.OpenContent(options);
-        }
-        catch (Exception ex) when (ex is ContentException or InvalidOperationException)
-        {
-            error.WriteLine(ex.Message);
             return 2;
         }
 

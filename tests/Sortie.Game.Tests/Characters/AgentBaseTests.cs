@@ -180,4 +180,27 @@ public class AgentBaseTests
             Assert.Equal((int)AnimationType.Normal_idle, animator.GetInteger(AnimatorParameters.ANIMATION_INT));
         }
     }
+
+    [Fact]
+    public void A_copy_of_a_soldier_in_a_fight_starts_with_none_of_its_fighting_or_dying_state()
+    {
+        (GameHost host, NavMeshAgentAI soldier) = OneSoldier();
+        using (host)
+        {
+            soldier._afterDead = true;
+            soldier._shooting = true;
+            soldier._enemyLookAt = true;
+            soldier._prevDestinationPosition = new Vector3(3f, 0f, 3f);
+            soldier._waypointIndex = 2;
+
+            NavMeshAgentAI copy = host.Instantiate(soldier.SceneObject, new Vector3(5f, 0f, 0f), Quaternion.identity).GetComponent<NavMeshAgentAI>()!;
+            host.Frames(5);
+
+            Assert.False(copy._afterDead, "a copy of a dying soldier does not sink");
+            Assert.False(copy._shooting);
+            Assert.False(copy._enemyLookAt);
+            Assert.Equal(0, copy._waypointIndex);
+            Assert.Equal(0f, copy.Transform.Position.y, 3);
+        }
+    }
 }

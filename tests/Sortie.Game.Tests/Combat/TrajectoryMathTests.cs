@@ -1,5 +1,8 @@
+using Sortie.Engine.Hosting;
 using Sortie.Engine.Mathematics;
+using Sortie.Engine.Physics;
 using Sortie.Game.Combat;
+using Sortie.TestSupport;
 
 namespace Sortie.Game.Tests.Combat;
 
@@ -110,5 +113,20 @@ public class TrajectoryMathTests
         Vector3 velocity = TrajectoryMath.CalculateVelocity(start, start, 1e-4f, _gravity);
 
         Assert.True(velocity.magnitude < 1e-3f, $"velocity {velocity}");
+    }
+
+    [Fact]
+    public void Without_a_gravity_the_running_games_physics_gravity_is_used()
+    {
+        using GameHost host = TestGame.Create();
+        host.MakeCurrent();
+        PhysicsWorld.For(host).Gravity = new Vector3(0f, -20f, 0f);
+        var start = new Vector3(0f, 1f, 0f);
+        var end = new Vector3(6f, 0f, 8f);
+
+        Vector3 velocity = TrajectoryMath.CalculateVelocity(start, end, 1f);
+
+        // 10 up to cover 1 down against a fall of 20 / 2 in the second: 9 a second upward.
+        Assert.Equal(new Vector3(6f, 9f, 8f), velocity);
     }
 }

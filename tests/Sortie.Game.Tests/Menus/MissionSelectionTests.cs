@@ -1,11 +1,12 @@
+using Sortie.Engine.Content;
 using Sortie.Engine.Hosting;
 using Sortie.Engine.Objects;
 using Sortie.Engine.Platform;
 using Sortie.Engine.Preferences;
+using Sortie.Engine.Scenes;
 using Sortie.Engine.UI;
 using Sortie.Game.Menus;
 using Sortie.Game.Missions;
-using Sortie.Game.Tests.Support;
 
 namespace Sortie.Game.Tests.Menus;
 
@@ -48,20 +49,52 @@ public sealed class MissionSelectionTests
     }
 
     [Fact]
-    public void A_coming_soon_button_says_so_is_locked_and_ignores_presses()
+    public void Missions_not_made_yet_say_coming_soon_are_locked_and_ignore_presses()
     {
         using var run = new MenuRun(new MemoryPreferenceStore(), "Campaign_1_Scene");
-        const string soon = $"{List}/Mission 4";
+        string[] notMade = [.. Enumerable.Range(1, 24)
+            .Where(m => run.Host.Scenes.IndexOf(SavedProgress.MissionSceneName(1, m)) < 0)
+            .Select(m => $"{List}/Mission {m}")];
+        Assert.NotEmpty(notMade);
+        foreach (string soon in notMade)
+        {
+            Assert.Equal("Coming soon", run.Text($"{soon}/Medals Left"));
+            Assert.True(run.Find($"{soon}/Padlock").ActiveSelf);
+            Assert.False(run.Get<Button>(soon).interactable);
+        }
 
-        Assert.Equal("Coming soon", run.Text($"{soon}/Medals Left"));
-        Assert.True(run.Find($"{soon}/Padlock").ActiveSelf);
-        Assert.False(run.Get<Button>(soon).interactable);
-        run.Click(soon);
-        run.Get<UIMissionItemScript>(soon).OnClick();
+        run.Click(notMade[0]);
+        run.Get<UIMissionItemScript>(notMade[0]).OnClick();
         run.Seconds(0.3);
-
         Assert.Equal("Campaign_1_Scene", run.Scene);
         Assert.Equal(1, run.Host.Scenes.LoadCount);
+    }
+
+    [Fact]
+    public void A_button_set_coming_soon_stays_so_even_with_its_mission_made()
+    {
+        using GameHost host = Campaign();
+        UIMissionItemScript soon = Buttons(BuildList(host, missions: 2, comingSoon: 2))[1];
+        Assert.False(soon.button!.interactable);
+        Assert.Equal("Coming soon", soon.lblStarLeft!.text);
+        soon.OnClick();
+        host.RunFrames(2, 0.02);
+        Assert.Equal("Menu", host.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void A_mission_whose_scene_is_not_built_yet_is_coming_soon_however_many_medals()
+    {
+        using GameHost host = Campaign(built: 1);
+        Complete(host.Preferences, 1, 3);
+        UIMissionItemScript mission2 = Buttons(BuildList(host, missions: 2))[1];
+
+        Assert.False(mission2.button!.interactable);
+        Assert.Equal("Coming soon", mission2.lblStarLeft!.text);
+        mission2.OnClick();
+        host.RunFrames(2, 0.02);
+        Assert.Equal("Menu", host.Scenes.ActiveScene.Name);
+        Assert.Equal(0, host.Log.ErrorCount);
     }
 
     public static TheoryData<int, string, bool> MedalsBeforeMission4 => new()
@@ -76,7 +109,7 @@ public sealed class MissionSelectionTests
     [MemberData(nameof(MedalsBeforeMission4))]
     public void Mission_4_needs_six_medals_in_the_campaign(int medals, string label, bool open)
     {
-        using GameHost host = ShippedContent.Host();
+        using GameHost host = Campaign();
         Complete(host.Preferences, 1, medals);
         UIMissionsScript list = BuildList(host, missions: 4);
 
@@ -94,7 +127,7 @@ public sealed class MissionSelectionTests
     [Fact]
     public void A_completed_mission_shows_the_medals_ever_taken_and_no_longer_pulses()
     {
-        using GameHost host = ShippedContent.Host();
+        using GameHost host = Campaign();
         SavedProgress.Mission(1, 1).RecordCompletedRun(host.Preferences, 60f, true, false, true, 2);
         UIMissionsScript list = BuildList(host, missions: 2);
 
@@ -110,7 +143,7 @@ public sealed class MissionSelectionTests
     [Fact]
     public void A_weaker_replay_lowers_the_total_and_locks_again_a_mission_it_had_opened()
     {
-        using GameHost host = ShippedContent.Host();
+        using GameHost host = Campaign();
         Complete(host.Preferences, 1, 3);
         Complete(host.Preferences, 2, 1);
         Assert.True(Buttons(BuildList(host, missions: 3))[2].button!.interactable, "4 medals open mission 3");
@@ -155,7 +188,7 @@ public sealed class MissionSelectionTests
     [Fact]
     public void A_card_of_no_missions_shows_nought_of_nought()
     {
-        using GameHost host = ShippedContent.Host();
+        using GameHost host = Campaign();
         SceneObject card = host.CreateObject("Card");
         Text label = host.CreateObject("Missions").AddComponent<Text>();
         UICampaignItemScript item = card.AddComponent<UICampaignItemScript>();
@@ -168,8 +201,24 @@ public sealed class MissionSelectionTests
     private static void Complete(IPreferenceStore store, int mission, int medals) =>
         SavedProgress.Mission(1, mission).RecordCompletedRun(store, 30f, medals >= 1, medals >= 2, medals >= 3, medals);
 
+    /// <summary>A game on the shipped resources whose build list holds missions 1 to <paramref name="built"/> of campaign 1.</summary>
+    private static GameHost Campaign(int built = 24)
+    {
+        string root = ContentFolder.Locate(null, _ => null, [AppContext.BaseDirectory]);
+        var content = new ContentFolder(root, new ComponentCatalog(typeof(UIMissionsScript).Assembly));
+        var scenes = new CodeSceneSource().Add("Menu", _ => { });
+        for (int m = 1; m <= built; m++)
+        {
+            scenes.Add(SavedProgress.MissionSceneName(1, m), _ => { });
+        }
+
+        var host = new GameHost(new GameHostOptions { Scenes = scenes, Resources = content.Resources, Preferences = new MemoryPreferenceStore(), Seed = 1 });
+        host.Start();
+        return host;
+    }
+
     /// <summary>A list of <paramref name="missions"/> shipped mission buttons beside the shipped dictionary, started.</summary>
-    private static UIMissionsScript BuildList(GameHost host, int missions)
+    private static UIMissionsScript BuildList(GameHost host, int missions, int comingSoon = 0)
     {
         if (host.Objects.FindComponent<Sortie.Game.Localization.LanguageLoader>() is null)
         {
@@ -181,7 +230,9 @@ public sealed class MissionSelectionTests
         SceneObject button = host.Resources.LoadTemplate("UI/MissionButton")!;
         for (int i = 0; i < missions; i++)
         {
-            host.Instantiate(button).Transform.SetParent(listObject.Transform, false);
+            SceneObject item = host.Instantiate(button);
+            item.Transform.SetParent(listObject.Transform, false);
+            item.GetComponent<UIMissionItemScript>()!.coomingSoon = i + 1 == comingSoon;
         }
 
         host.RunFrames(2, 0.02);

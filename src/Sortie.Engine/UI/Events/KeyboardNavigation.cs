@@ -38,7 +38,7 @@ internal sealed class KeyboardNavigation(GameHost host, EventSystem events)
             return false;
         }
 
-        int current = _reachable.FindIndex(s => ReferenceEquals(s.SceneObject, selected));
+        int current = IndexOf(selected);
         Selectable next = current < 0 ? _reachable[0]
             : tab ? _reachable[(current + (shift ? _reachable.Count - 1 : 1)) % _reachable.Count]
             : Nearest(_reachable[current], direction!.Value) ?? _reachable[current];
@@ -64,6 +64,20 @@ internal sealed class KeyboardNavigation(GameHost host, EventSystem events)
         }
 
         return false;
+    }
+
+    // A loop, not a lambda: one capturing the selected object would be made at every call, keys or not.
+    private int IndexOf(SceneObject? selected)
+    {
+        for (int i = 0; i < _reachable.Count; i++)
+        {
+            if (ReferenceEquals(_reachable[i].SceneObject, selected))
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     private void CollectReachable()
