@@ -29,6 +29,7 @@ public sealed class DesktopGame : IDisposable
     private readonly ManualClock _frameClock = new();
     private readonly FramePresenter _presenter = new();
     private readonly KeyPresses _keys = new();
+    private readonly MouseTaps _clicks = new();
     private readonly DesktopOptions _options;
     private readonly GameHost _host;
     private FontAtlas? _font;
@@ -91,6 +92,7 @@ public sealed class DesktopGame : IDisposable
             }
 
             _keys.Collect();
+            _clicks.Collect(Raylib.IsCursorOnScreen());
             HandleWindowKeys();
             FollowFullScreenChoice();
             ApplyTargetFrameRate();
@@ -178,7 +180,8 @@ public sealed class DesktopGame : IDisposable
         _renderer.AddLayer(_particles);
         _renderer.AddLayer(_debug);
         _host.Services.Set(new DesktopDrawSystem(_renderer, _canvases));
-        IInputSource devices = new RaylibInputSource(_keys);
+        _clicks.Open();
+        IInputSource devices = new RaylibInputSource(_keys, _clicks);
         InputState.Of(_host).Source = _options.Input?.Invoke(devices) ?? devices;
         _audio = _options.Audio ? RaylibAudioDevice.Open(_host.Log) : new NullAudioDevice();
         _host.Services.Set(new AudioSystem(_host, _audio));
@@ -304,6 +307,7 @@ public sealed class DesktopGame : IDisposable
         _canvases?.Dispose();
         _renderer?.Dispose();
         _font?.Dispose();
+        _clicks.Dispose();
         Raylib.CloseWindow();
         unsafe
         {

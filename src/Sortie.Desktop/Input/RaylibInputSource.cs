@@ -9,10 +9,10 @@ namespace Sortie.Desktop.Input;
 /// The mouse and keyboard as the engine's input source. The pointer is reported in pixels from the
 /// bottom-left of the window in the same units as the screen size the window reports (raylib already
 /// divides out the display's scale), so it lines up with cameras and canvases at any window size and DPI.
-/// The left button is also the touch finger of the game's gestures. A key tapped between two frames
-/// counts as held for the frame after, so the game sees it go down and up again.
+/// The left button is also the touch finger of the game's gestures. A key or a mouse button tapped between
+/// two frames counts as held for the frame after, so the game sees it go down and up again.
 /// </summary>
-public sealed class RaylibInputSource(KeyPresses presses) : IInputSource
+public sealed class RaylibInputSource(KeyPresses presses, MouseTaps clicks) : IInputSource
 {
     private static readonly (KeyCode Key, KeyboardKey Raylib)[] Keys =
     [
@@ -115,9 +115,9 @@ public sealed class RaylibInputSource(KeyPresses presses) : IInputSource
         // event system gives components written for a finger finger-style events from it.
         snapshot.Pointer = PointerKind.Mouse;
         snapshot.Wheel = Raylib.GetMouseWheelMove();
-        snapshot.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        snapshot.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        snapshot.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        snapshot.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left) || clicks.WentDown(0));
+        snapshot.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right) || clicks.WentDown(1));
+        snapshot.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle) || clicks.WentDown(2));
         snapshot.HeldKeys.Clear();
         foreach ((KeyCode key, KeyboardKey raylibKey) in Keys)
         {

@@ -9,6 +9,12 @@ namespace Sortie.Engine.Objects;
 /// </summary>
 public sealed class Destruction
 {
+    // Made with the class rather than at their first call: the first component destroyed alone (in the
+    // middle of a fight) would otherwise allocate them then.
+    private static readonly Action<Component> CallOnDisable = static x => ((Behaviour)x).OnDisable();
+    private static readonly Action<Component> CallOnLeavingWorld = static x => x.OnLeavingWorld();
+    private static readonly Action<Component> CallOnDestroy = static x => ((Behaviour)x).OnDestroy();
+
     private readonly GameHost _host;
     // Room for the objects a busy moment asks to go at once (a fallen squad's leftovers), so it needs no more.
     private readonly List<EngineObject> _pending = new(256);
@@ -101,7 +107,7 @@ public sealed class Destruction
             {
                 if (c is Behaviour { Enabled: true, Created: true } b && o.ActiveInHierarchyCached)
                 {
-                    life.Guard(b, nameof(Behaviour.OnDisable), static x => ((Behaviour)x).OnDisable());
+                    life.Guard(b, nameof(Behaviour.OnDisable), CallOnDisable);
                 }
             });
         }
@@ -110,7 +116,7 @@ public sealed class Destruction
         {
             foreach (SceneObject o in _subtree)
             {
-                ForEachComponent(o, life, static (life, _, c) => life.Guard(c, "OnLeavingWorld", static x => x.OnLeavingWorld()));
+                ForEachComponent(o, life, static (life, _, c) => life.Guard(c, "OnLeavingWorld", CallOnLeavingWorld));
             }
         }
 
@@ -120,7 +126,7 @@ public sealed class Destruction
             {
                 if (c is Behaviour { Created: true } b)
                 {
-                    life.Guard(b, nameof(Behaviour.OnDestroy), static x => ((Behaviour)x).OnDestroy());
+                    life.Guard(b, nameof(Behaviour.OnDestroy), CallOnDestroy);
                 }
             });
         }
@@ -165,13 +171,13 @@ public sealed class Destruction
         Lifecycle life = _host.Lifecycle;
         if (c is Behaviour { Enabled: true, Created: true } b && b.SceneObject.ActiveInHierarchyCached)
         {
-            life.Guard(b, nameof(Behaviour.OnDisable), static x => ((Behaviour)x).OnDisable());
+            life.Guard(b, nameof(Behaviour.OnDisable), CallOnDisable);
         }
 
-        life.Guard(c, "OnLeavingWorld", static x => x.OnLeavingWorld());
+        life.Guard(c, "OnLeavingWorld", CallOnLeavingWorld);
         if (c is Behaviour { Created: true } created)
         {
-            life.Guard(created, nameof(Behaviour.OnDestroy), static x => ((Behaviour)x).OnDestroy());
+            life.Guard(created, nameof(Behaviour.OnDestroy), CallOnDestroy);
         }
 
         c.SceneObject.DetachComponent(c);

@@ -19,6 +19,8 @@ public sealed class ReusableRoutines<TSteps>(Behaviour owner, Func<TSteps> makeS
     /// <summary>Makes steps and handles for <paramref name="count"/> routines ahead of need (when the owner is made, say).</summary>
     public void MakeReady(int count)
     {
+        _steps.EnsureCapacity(count);
+        _routines.EnsureCapacity(count);
         while (_steps.Count < count)
         {
             TSteps made = makeSteps();

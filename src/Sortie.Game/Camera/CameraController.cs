@@ -153,7 +153,11 @@ public class CameraController : Behaviour, ICameraRig
                 case TipoRotac.FirstPerson:
                 case TipoRotac.ETS_StyleCamera:
                     originalRotation[i] = c.LocalRotation;
-                    originalPositionETS[i] = c.LocalPosition;
+                    if (mode == TipoRotac.ETS_StyleCamera)
+                    {
+                        originalPositionETS[i] = c.LocalPosition;
+                    }
+
                     break;
                 case TipoRotac.FollowPlayer:
                 case TipoRotac.FollowPlayerSimple:

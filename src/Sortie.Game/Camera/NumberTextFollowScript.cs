@@ -33,13 +33,16 @@ public class NumberTextFollowScript : Behaviour, IReusableClone
     public float destroyDelay = 2f;
 
     /// <summary>
-    /// Numbers that come up in the same frame over the same target (a shotgun's pellets, a blast and its
-    /// burn) are stacked this many canvas units apart, a row each, instead of landing on one another; 0 lets
-    /// them share a point.
+    /// Numbers over the same target while earlier ones still show (a shotgun's pellets, a blast and its burn,
+    /// a rifle's hits in quick succession) are stacked this many canvas units apart, a row each, instead of
+    /// landing on one another; 0 lets them share a point.
     /// </summary>
     public float stackRowHeight;
 
     private bool _awaitingRestart;
+
+    /// <summary>Which taking of a row this number holds; <see cref="NumberRows"/> reads it to tell a row still held from one given up.</summary>
+    internal long RowTicket { get; set; }
 
     public void SetTarget(SceneObject? target)
     {
@@ -135,7 +138,7 @@ public class NumberTextFollowScript : Behaviour, IReusableClone
 
     private void TakeRow(SceneObject? target)
     {
-        int row = stackRowHeight > 0f && IsAlive(target) ? NumberRows.Of(Host).Take(target, Host.Time.FrameCount) : 0;
+        int row = stackRowHeight > 0f && IsAlive(target) ? NumberRows.Of(Host).Take(target, this) : 0;
         followTarget!.rowLift = row * stackRowHeight;
     }
 

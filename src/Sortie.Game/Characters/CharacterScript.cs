@@ -93,6 +93,10 @@ public partial class CharacterScript : Behaviour
     /// <summary>The soldier's agent; it registers itself here when it is created and leaves when it is destroyed.</summary>
     public NavMeshAgentAI? navMeshAgentAI;
 
+    // The most delayed hits seen waiting on one soldier at once in the hundred-soldier and stress fights
+    // (blasts a second apart or closer); the ones past it are made when they come.
+    private const int DELAYED_HITS_AT_ONCE = 4;
+
     private int maxHealth = 10;
     private Transform? _numberParent;
 
@@ -101,8 +105,8 @@ public partial class CharacterScript : Behaviour
 
     private ReusableRoutines<DelayedHit> DelayedHits => _delayedHits ??= new ReusableRoutines<DelayedHit>(this, () => new DelayedHit(this));
 
-    /// <summary>A delayed hit is made ready with the soldier, not when the first explosion reaches it.</summary>
-    protected override void OnCreate() => DelayedHits.MakeReady(1);
+    /// <summary>Delayed hits are made ready with the soldier, not when explosions reach it in the thick of a fight.</summary>
+    protected override void OnCreate() => DelayedHits.MakeReady(DELAYED_HITS_AT_ONCE);
 
     protected override void OnStart()
     {

@@ -230,6 +230,43 @@ public class TimedRoutineTests
         Assert.Throws<ArgumentException>(() => routines.Start(new FrameCount(r.steps)));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void Reusable_routines_made_ready_for_a_peak_start_that_many_at_once_without_making_or_allocating(int peak)
+    {
+        (var host, Runner r) = Make();
+        int made = 0;
+        var routines = new ReusableRoutines<FrameCount>(r, () =>
+        {
+            made++;
+            return new FrameCount(r.steps);
+        });
+        routines.MakeReady(peak);
+        Assert.Equal(peak, made);
+
+        StartSideBySide();
+        host.Frames(3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        StartSideBySide();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(peak, made);
+        Assert.True(allocated == 0, $"starting {peak} routines made ready for them should allocate nothing, allocated {allocated} B");
+        host.Frames(3);
+        Assert.Equal(2 * peak, r.steps.Count);
+
+        void StartSideBySide()
+        {
+            for (int i = 0; i < peak; i++)
+            {
+                FrameCount steps = routines.Idle();
+                steps.Aim("run", frames: 2);
+                routines.Start(steps);
+            }
+        }
+    }
+
     /// <summary>Waits some frames, then notes its name.</summary>
     private sealed class FrameCount(List<string> log) : IEnumerator
     {

@@ -148,6 +148,34 @@ public class CameraRigTests
         }
     }
 
+    /// <summary>What re-targeting sets up for one camera, by its mode.</summary>
+    [Theory]
+    [InlineData(TipoRotac.LookAtThePlayer, false, false, false, false, null)]
+    [InlineData(TipoRotac.FirstPerson, true, false, false, false, null)]
+    [InlineData(TipoRotac.FollowPlayer, false, false, true, false, CameraController.FOLLOW_ANCHOR + "0")]
+    [InlineData(TipoRotac.FollowPlayerSimple, false, false, true, false, CameraController.FOLLOW_ANCHOR + "0")]
+    [InlineData(TipoRotac.Orbital, false, false, true, true, null)]
+    [InlineData(TipoRotac.Stop, false, false, false, false, null)]
+    [InlineData(TipoRotac.StraightStop, false, false, false, false, CameraController.STRAIGHT_STOP_POINT + "0")]
+    [InlineData(TipoRotac.OrbitalThatFollows, false, false, true, true, CameraController.ORBIT_FOLLOW_ANCHOR + "0")]
+    [InlineData(TipoRotac.ETS_StyleCamera, true, true, false, false, null)]
+    public void Re_targeting_sets_up_each_mode_s_own_helpers_and_nothing_more(
+        TipoRotac mode, bool remembersRotation, bool remembersPosition, bool ignoredLayer, bool startsOrbit, string? helper)
+    {
+        using var rig = new Rig(mode);
+        CameraController c = rig.Controller;
+
+        Assert.Equal(remembersRotation, !c.originalRotation[0].Equals(default(Quaternion)));
+        Assert.Equal(remembersPosition ? Offset : Vector3.zero, c.originalPositionETS[0]);
+        Assert.Equal(ignoredLayer, rig.Target.Layer == LayerMask.IgnoreRaycastLayer);
+        Assert.Equal(startsOrbit, c.yOrbit[0] != 0f);
+        Assert.Equal(c.CameraSettings.orbitalCamera.minDistance, c.distanceFromOrbitalCamera[0]);
+        string[] helpers = [CameraController.FOLLOW_ANCHOR + "0", CameraController.ORBIT_FOLLOW_ANCHOR + "0", CameraController.STRAIGHT_STOP_POINT + "0"];
+        Assert.Equal(helper is null ? [] : [helper], helpers.Where(name => SceneObject.Find(rig.Host, name) is not null));
+        bool ridesAlong = mode is not (TipoRotac.LookAtThePlayer or TipoRotac.FollowPlayer or TipoRotac.FollowPlayerSimple);
+        Assert.Equal(ridesAlong ? CameraController.PLAYER_CAMS : null, rig.C.Parent?.Name);
+    }
+
     [Theory]
     [InlineData(TipoRotac.FollowPlayer)]
     [InlineData(TipoRotac.FollowPlayerSimple)]
