@@ -128,7 +128,9 @@ public class NavMeshAgentPlayer : NavMeshAgentAI
             return;
         }
 
-        if (IsNavMeshEnemyAI() && navMeshEnemyAI!.GetCharacter().IsDead())
+        // A dead enemy, or one whose body has been removed, has nothing left to mark: a marker left on the
+        // bare ground would read as a target still there.
+        if ((IsNavMeshEnemyAI() && navMeshEnemyAI!.GetCharacter().IsDead()) || !IsEnemySelected())
         {
             locationEnemyPointer.SceneObject.SetActive(false);
             return;

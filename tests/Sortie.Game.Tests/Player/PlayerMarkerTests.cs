@@ -93,5 +93,10 @@ public class PlayerMarkerTests
         rig.Host.Frames(1);
 
         Assert.False(rig.EnemyMarker.SceneObject.ActiveSelf);
+
+        // Nor does it come back on the bare ground once the body is removed.
+        EngineObject.Destroy(rig.Enemy.SceneObject);
+        rig.Host.Frames(2);
+        Assert.False(rig.EnemyMarker.SceneObject.ActiveSelf);
     }
 }
