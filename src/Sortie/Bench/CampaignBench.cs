@@ -13,7 +13,7 @@ namespace Sortie.Bench;
 internal sealed class CampaignBench : IBenchScenario
 {
     private const int Campaign = 1;
-    private const int Seeds = 12;
+    private const int Seeds = 24;
 
     public string Name => "campaign";
 

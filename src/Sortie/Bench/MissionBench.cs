@@ -5,6 +5,7 @@ using Sortie.Engine.Input;
 using Sortie.Engine.Mathematics;
 using Sortie.Engine.Preferences;
 using Sortie.Engine.Rendering;
+using Sortie.Engine.UI;
 using Sortie.Game.Characters;
 using Sortie.Game.Scene;
 
@@ -67,7 +68,8 @@ internal sealed class MissionBench : IBenchScenario
 
     /// <summary>
     /// A hand on the mouse: every second it clicks, in turn, a point of a walk round the yard or the middle of
-    /// the nearest living enemy soldier, projected through the main camera as it stands in that frame.
+    /// the nearest living enemy soldier, projected through the main camera as it stands in that frame, unless
+    /// the interface covers that point.
     /// </summary>
     private sealed class ClickingPlayer(GameHost host, NavMeshAgentPlayer player) : IInputSource
     {
@@ -87,19 +89,28 @@ internal sealed class MissionBench : IBenchScenario
 
         public void Read(InputSnapshot snapshot)
         {
-            int phase = _frame++ % FramesPerClick;
-            snapshot.SetMouseButton(0, phase == 0);
-            if (phase != 0 || CameraRegistry.Of(host).Main is not { } camera)
+            snapshot.SetMouseButton(0, false);
+            if (_frame++ % FramesPerClick != 0 || CameraRegistry.Of(host).Main is not { } camera)
+            {
+                return;
+            }
+
+            Vector3 target = (Clicks + 1) % 2 == 0 && NearestEnemy() is { } enemy
+                ? enemy.Transform.Position + new Vector3(0f, 1f, 0f)
+                : s_walk[_walked++ % s_walk.Length];
+            Vector3 world = camera.WorldToScreenPoint(target);
+            var screen = new Vector2(world.x, world.y);
+
+            // A point under the mission's buttons or panels would press them (the camera switch, the pause)
+            // instead of playing: the hand lets that second go by.
+            if (EventSystem.Of(host).RaycastTop(screen) is not null)
             {
                 return;
             }
 
             Clicks++;
-            Vector3 target = Clicks % 2 == 0 && NearestEnemy() is { } enemy
-                ? enemy.Transform.Position + new Vector3(0f, 1f, 0f)
-                : s_walk[_walked++ % s_walk.Length];
-            Vector3 screen = camera.WorldToScreenPoint(target);
-            snapshot.MousePosition = new Vector2(screen.x, screen.y);
+            snapshot.SetMouseButton(0, true);
+            snapshot.MousePosition = screen;
         }
 
         private NavMeshAgentAI? NearestEnemy()
