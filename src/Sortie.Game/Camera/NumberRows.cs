@@ -21,6 +21,10 @@ internal sealed class NumberRows
     private const int PRUNE_ABOVE = 64;
 
     private readonly Dictionary<SceneObject, Row[]> _rows = new(ReferenceEqualityComparer.Instance);
+
+    // Row tables of dropped targets, handed to the next new ones: soldiers coming under fire one after
+    // another in a long fight would otherwise each make a table.
+    private readonly Stack<Row[]> _spare = new(PRUNE_ABOVE + 1);
     private long _lastTicket;
 
     public static NumberRows Of(GameHost host) => host.Services.GetOrAdd(static _ => new NumberRows());
@@ -35,7 +39,7 @@ internal sealed class NumberRows
                 Prune();
             }
 
-            rows = new Row[MAX_ROWS];
+            rows = _spare.Count > 0 ? _spare.Pop() : new Row[MAX_ROWS];
             _rows[target] = rows;
         }
 
@@ -73,6 +77,8 @@ internal sealed class NumberRows
             if (!EngineObject.IsAlive(target) || !Array.Exists(rows, r => r.IsHeld))
             {
                 _rows.Remove(target);
+                Array.Clear(rows);
+                _spare.Push(rows);
             }
         }
     }

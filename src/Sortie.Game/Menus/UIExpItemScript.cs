@@ -31,18 +31,19 @@ public class UIExpItemScript : Behaviour
     /// <summary>The value drawn as an empty bar: the bar shows (value − START_VALUE) × 2.</summary>
     public int START_VALUE = 50;
 
-    private Button? btPlus;
+    /// <summary>The plus button, found by name when the item is created (see <see cref="OnCreate"/>).</summary>
+    [NotSerialized]
+    public Button? btPlus;
 
-    private Button? btMinus;
+    /// <summary>The minus button, found by name when the item is created; it starts switched off.</summary>
+    [NotSerialized]
+    public Button? btMinus;
 
     private int _value;
 
     private int _valueAdd;
 
-    public Button? PlusButton => btPlus;
-
-    public Button? MinusButton => btMinus;
-
+    /// <summary>The buttons are the children named "Plus" and "Minus" of the slider when there is one, else of the item itself.</summary>
     protected override void OnCreate()
     {
         Transform holder = IsAlive(slider) ? slider.Transform : Transform;

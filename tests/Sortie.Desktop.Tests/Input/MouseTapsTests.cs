@@ -2,7 +2,7 @@ using Sortie.Desktop.Input;
 
 namespace Sortie.Desktop.Tests.Input;
 
-/// <summary>The display's button presses as the game's buttons: each for its own button, for one frame, and only over the window.</summary>
+/// <summary>The display's button presses as the game's buttons: each for its own button, for the one frame after it is taken, and only over the window.</summary>
 public class MouseTapsTests
 {
     [Theory]
@@ -14,9 +14,13 @@ public class MouseTapsTests
     {
         using var taps = new MouseTaps();
         taps.Collect(press => Array.ForEach(displayButtons, press), overWindow);
+
+        // Not yet: raylib has not read the pointer's move to the click.
+        Assert.False(taps.WentDown(0) || taps.WentDown(1) || taps.WentDown(2));
+        taps.Collect(_ => { }, overWindow);
         Assert.Equal(wentDown, new[] { taps.WentDown(0), taps.WentDown(1), taps.WentDown(2) });
 
-        // The next frame starts afresh.
+        // The frame after starts afresh.
         taps.Collect(_ => { }, overWindow);
         Assert.False(taps.WentDown(0) || taps.WentDown(1) || taps.WentDown(2));
     }

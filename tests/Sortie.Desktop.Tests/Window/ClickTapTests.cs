@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Sortie.Desktop.Hosting;
 using Sortie.Desktop.Showcase;
 using Sortie.Desktop.Tests.Support;
@@ -11,20 +12,24 @@ namespace Sortie.Desktop.Tests.Window;
 /// <summary>Counts the frames in which the left button went down and came up, as the game's taps read it.</summary>
 public sealed class LeftButtonCounter : Behaviour
 {
-    public int downs;
+    public readonly List<float> downsAtX = [];
     public int ups;
 
     protected override void OnUpdate()
     {
         InputState input = InputState.Of(Host);
-        downs += input.GetMouseButtonDown(0) ? 1 : 0;
+        if (input.GetMouseButtonDown(0))
+        {
+            downsAtX.Add(input.MousePosition.x);
+        }
+
         ups += input.GetMouseButtonUp(0) ? 1 : 0;
     }
 }
 
 /// <summary>
 /// A mouse button pressed and released between two frames is a click the player meant (a quick tap, a
-/// touchpad's tap-to-click, xdotool's <c>click</c>): each registers once.
+/// touchpad's tap-to-click, xdotool's <c>click</c>): each registers once, where the pointer went for it.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class ClickTapTests(ITestOutputHelper output)
@@ -32,7 +37,7 @@ public class ClickTapTests(ITestOutputHelper output)
     private const int Clicks = 5;
 
     [WindowFact(Tools = ["xdotool"])]
-    public void Quick_clicks_all_register_each_once()
+    public void Quick_clicks_all_register_each_once_where_they_were_made()
     {
         LeftButtonCounter? counter = null;
         Process? clicking = null;
@@ -55,8 +60,11 @@ public class ClickTapTests(ITestOutputHelper output)
                     if (frame.Index == 3)
                     {
                         string window = Xdotool.Window();
-                        clicking = Xdotool.Start(["mousemove", "--window", window, "--sync", "320", "180", "sleep", "0.2",
-                            .. Enumerable.Range(0, Clicks).SelectMany(_ => new[] { "click", "1", "sleep", "0.2" })]);
+                        // Each move and its click go out back to back, so they land between the same two frames too.
+                        clicking = Xdotool.Start([.. Enumerable.Range(0, Clicks).SelectMany(i => new[]
+                        {
+                            "mousemove", "--window", window, ClickX(i).ToString(CultureInfo.InvariantCulture), "180", "click", "1", "sleep", "0.2",
+                        })]);
                     }
                     else if (clicking is { HasExited: true } && --settle < 0)
                     {
@@ -65,8 +73,10 @@ public class ClickTapTests(ITestOutputHelper output)
                 },
             });
 
-        output.WriteLine($"the left button went down {counter!.downs} and up {counter.ups} times");
-        Assert.Equal(Clicks, counter.downs);
+        output.WriteLine($"the left button went down at x {string.Join(", ", counter!.downsAtX)} and up {counter.ups} times");
+        Assert.Equal(Enumerable.Range(0, Clicks).Select(i => (float)ClickX(i)), counter.downsAtX);
         Assert.Equal(Clicks, counter.ups);
     }
+
+    private static int ClickX(int click) => click % 2 == 0 ? 200 : 440;
 }

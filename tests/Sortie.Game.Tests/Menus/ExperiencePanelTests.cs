@@ -1,10 +1,14 @@
+using Sortie.Engine.Hosting;
 using Sortie.Engine.Input;
+using Sortie.Engine.Objects;
 using Sortie.Engine.Preferences;
 using Sortie.Engine.UI;
 using Sortie.Game.Characters;
 using Sortie.Game.Menus;
 using Sortie.Game.Missions;
+using Sortie.Game.Tests.Support;
 using static Sortie.Game.Missions.SavedProgress.CharacterSuffixes;
+using Object = Sortie.Engine.Objects.EngineObject;
 
 namespace Sortie.Game.Tests.Menus;
 
@@ -29,7 +33,7 @@ public sealed class ExperiencePanelTests
 
         Assert.Equal("85", run.Text(Shotgun + "/Value"));
         Assert.Equal("0/7", run.Text(Box + "/Points"));
-        Assert.All(Items(run), item => Assert.False(item.PlusButton!.interactable, item.Name));
+        Assert.All(Items(run), item => Assert.False(item.btPlus!.interactable, item.Name));
         Assert.True(Minus(run, Shotgun).interactable);
         Assert.False(Minus(run, Rpg).interactable);
         Assert.Equal(0.7f, run.Get<Slider>(Shotgun + "/Bar").value / 100f, 3);
@@ -53,7 +57,7 @@ public sealed class ExperiencePanelTests
     public void Without_points_every_plus_is_off_from_the_start_and_a_stray_call_spends_nothing()
     {
         using var run = new MenuRun(StoredSoldier(points: 0, earned: 4, shotgun: 70), "CharacterCardScene");
-        Assert.All(Items(run), item => Assert.False(item.PlusButton!.interactable, item.Name));
+        Assert.All(Items(run), item => Assert.False(item.btPlus!.interactable, item.Name));
 
         run.Get<UIExpItemScript>(Shotgun).OnPlusClick();
         run.Get<UIExpItemScript>(Rpg).OnMinusClick();
@@ -123,6 +127,41 @@ public sealed class ExperiencePanelTests
         Assert.Contains(run.Host.Log.Entries, e => e.Message == CharacterPersistManager.NOTHING_TO_LOAD);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_item_takes_the_plus_and_minus_under_its_slider_or_else_its_own_and_a_copy_takes_its_own(bool withSlider)
+    {
+        using GameHost host = TestHost.Create();
+        SceneObject item = host.CreateObject("Item");
+        item.SetActive(false);
+        SceneObject bar = Child(host, item, "Bar");
+        Slider slider = bar.AddComponent<Slider>();
+        Button barPlus = Child(host, bar, "Plus").AddComponent<Button>();
+        Button barMinus = Child(host, bar, "Minus").AddComponent<Button>();
+        Button ownPlus = Child(host, item, "Plus").AddComponent<Button>();
+        Button ownMinus = Child(host, item, "Minus").AddComponent<Button>();
+        UIExpItemScript exp = item.AddComponent<UIExpItemScript>();
+        exp.slider = withSlider ? slider : null;
+        item.SetActive(true);
+
+        Assert.Same(withSlider ? barPlus : ownPlus, exp.btPlus);
+        Assert.Same(withSlider ? barMinus : ownMinus, exp.btMinus);
+        Assert.False(exp.btMinus!.interactable, "nothing spent yet, so nothing to take back");
+
+        UIExpItemScript copy = Object.Instantiate(item).GetComponent<UIExpItemScript>()!;
+        Assert.NotSame(exp.btPlus, copy.btPlus);
+        Transform holder = copy.btPlus!.Transform.Parent!;
+        Assert.Same(copy.SceneObject, (withSlider ? holder.Parent! : holder).SceneObject);
+    }
+
+    private static SceneObject Child(GameHost host, SceneObject parent, string name)
+    {
+        SceneObject child = host.CreateObject(name);
+        child.Transform.SetParent(parent.Transform);
+        return child;
+    }
+
     private static MemoryPreferenceStore StoredSoldier(int points, int earned, int shotgun)
     {
         var store = new MemoryPreferenceStore();
@@ -146,7 +185,7 @@ public sealed class ExperiencePanelTests
 
     private static UIExpItemScript[] Items(MenuRun run) => run.Find(Box).GetComponentsInChildren<UIExpItemScript>();
 
-    private static Button Plus(MenuRun run, string item) => run.Get<UIExpItemScript>(item).PlusButton!;
+    private static Button Plus(MenuRun run, string item) => run.Get<UIExpItemScript>(item).btPlus!;
 
-    private static Button Minus(MenuRun run, string item) => run.Get<UIExpItemScript>(item).MinusButton!;
+    private static Button Minus(MenuRun run, string item) => run.Get<UIExpItemScript>(item).btMinus!;
 }
