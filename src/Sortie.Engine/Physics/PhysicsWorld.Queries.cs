@@ -13,6 +13,8 @@ public sealed partial class PhysicsWorld
     // Query filters are made once and read these fields, so a query allocates nothing.
     private int _queryMask;
     private bool _queryHitsTriggers;
+    private JVector _queryFrom;
+    private JVector _queryUnit;
     private DynamicTree.RayCastFilterPre? _rayPre;
     private DynamicTree.RayCastFilterPost? _rayPost;
 
@@ -35,6 +37,8 @@ public sealed partial class PhysicsWorld
         _queryHitsTriggers = hitTriggers;
         JVector from = origin.ToJ();
         JVector unit = (direction / length).ToJ();
+        _queryFrom = from;
+        _queryUnit = unit;
         bool found = float.IsPositiveInfinity(maxDistance)
             ? _world.DynamicTree.RayCast(from, unit, _rayPre, _rayPost, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
             : _world.DynamicTree.RayCast(from, unit, maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
@@ -84,8 +88,23 @@ public sealed partial class PhysicsWorld
         _rayPre = proxy => OwnedShapes.OwnerOf(proxy) is { } c && LayerMask.Contains(_queryMask, c.Layer) &&
                            (_queryHitsTriggers || !c.SimulatedAsTrigger);
 
-        // The library reports a ray that starts inside a shape as a hit at distance 0 with no normal.
-        _rayPost = result => result.Lambda > 0f || result.Normal.LengthSquared() > 0f;
+        // The library reports a ray that starts inside a shape as a hit at distance 0 with no normal. A ray
+        // grazing a shape from far off can also come back as a hit millions of units away; a hit point
+        // outside the shape's bounds is never a hit.
+        _rayPost = result => (result.Lambda > 0f || result.Normal.LengthSquared() > 0f)
+            && result.Entity is { } shape && LiesWithin(_queryFrom + _queryUnit * result.Lambda, shape.WorldBoundingBox);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="point"/> lies in <paramref name="box"/> or within a metre of it: the bounds are
+    /// those of the last step, and a collider moved since then may stand a little beside them.
+    /// </summary>
+    internal static bool LiesWithin(in JVector point, in JBoundingBox box)
+    {
+        const float margin = 1f;
+        return point.X >= box.Min.X - margin && point.X <= box.Max.X + margin
+            && point.Y >= box.Min.Y - margin && point.Y <= box.Max.Y + margin
+            && point.Z >= box.Min.Z - margin && point.Z <= box.Max.Z + margin;
     }
 
     private void CollectOverlaps(Vector3 center, float radius, int layerMask)
