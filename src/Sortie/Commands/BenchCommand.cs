@@ -21,7 +21,7 @@ internal static class BenchCommand
         return scenarios;
     }
 
-    public static void Register() => CommandLine.Add(new CommandSpec(
+    public static void Register() => CommandLine.Add(new CommandDeclaration(
         "bench",
         "print performance figures, of every scenario or the one named",
         [],

@@ -6,13 +6,13 @@ namespace Sortie.Commands;
 public sealed class CommandLineException(string message) : Exception(message);
 
 /// <summary>An option a command takes: "--name VALUE", or a flag when <paramref name="Value"/> is null.</summary>
-public sealed record OptionSpec(string Name, string? Value, string Help)
+public sealed record OptionDeclaration(string Name, string? Value, string Help)
 {
-    public static readonly OptionSpec Content = new("content", "DIR", "the content folder (default: $SORTIE_CONTENT_DIR, or found from here)");
-    public static readonly OptionSpec DataDir = new("data-dir", "DIR", "the folder of the saved progress (default: $SORTIE_DATA_DIR, or the user's data folder)");
-    public static readonly OptionSpec Scene = new("scene", "NAME", "the scene to open (a name of the build list, or Showcase)");
-    public static readonly OptionSpec Seed = new("seed", "N", "the seed of the game's random numbers (default 0)");
-    public static readonly OptionSpec Language = new("language", "EN|IT", "the language to play in, remembered like the in-game switch (default: the one chosen last, else the system's)");
+    public static readonly OptionDeclaration Content = new("content", "DIR", "the content folder (default: $SORTIE_CONTENT_DIR, or found from here)");
+    public static readonly OptionDeclaration DataDir = new("data-dir", "DIR", "the folder of the saved progress (default: $SORTIE_DATA_DIR, or the user's data folder)");
+    public static readonly OptionDeclaration Scene = new("scene", "NAME", "the scene to open (a name of the build list, or Showcase)");
+    public static readonly OptionDeclaration Seed = new("seed", "N", "the seed of the game's random numbers (default 0)");
+    public static readonly OptionDeclaration Language = new("language", "EN|IT", "the language to play in, remembered like the in-game switch (default: the one chosen last, else the system's)");
 
     public string Text => Value is null ? $"--{Name}" : $"--{Name} {Value}";
 }
@@ -21,7 +21,7 @@ public sealed record OptionSpec(string Name, string? Value, string Help)
 /// One sub-command: its name, what it does, the options it takes and the plain word it may take
 /// (<paramref name="Word"/>, e.g. "SCENARIO"); its usage text is made from these, so help never goes stale.
 /// </summary>
-public sealed record CommandSpec(string Name, string Summary, IReadOnlyList<OptionSpec> Options, Func<Options, TextWriter, TextWriter, int> Run, string? Word = null)
+public sealed record CommandDeclaration(string Name, string Summary, IReadOnlyList<OptionDeclaration> Options, Func<Options, TextWriter, TextWriter, int> Run, string? Word = null)
 {
     public string Synopsis => string.Join(' ', new[] { "sortie", Name }
         .Concat(Word is null ? [] : [$"[{Word}]"])
@@ -55,19 +55,19 @@ public static class CommandLine
 
     private const string DefaultCommand = "play";
 
-    private static readonly Dictionary<string, CommandSpec> Registered = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, CommandDeclaration> Registered = new(StringComparer.Ordinal);
 
     // Filled once, whichever thread asks first (tests run command lines in parallel).
-    private static readonly Lazy<Dictionary<string, CommandSpec>> All = new(() =>
+    private static readonly Lazy<Dictionary<string, CommandDeclaration>> All = new(() =>
     {
         CommandRegistry.RegisterAll();
         return Registered;
     });
 
-    private static Dictionary<string, CommandSpec> Commands => All.Value;
+    private static Dictionary<string, CommandDeclaration> Commands => All.Value;
 
     /// <summary>Adds a sub-command (each command file registers itself through its static Register call).</summary>
-    public static void Add(CommandSpec command)
+    public static void Add(CommandDeclaration command)
     {
         ArgumentNullException.ThrowIfNull(command);
         Registered[command.Name] = command;
@@ -102,7 +102,7 @@ public static class CommandLine
 
         bool named = args.Length > 0 && !args[0].StartsWith('-');
         string name = named ? args[0] : DefaultCommand;
-        if (!Commands.TryGetValue(name, out CommandSpec? command))
+        if (!Commands.TryGetValue(name, out CommandDeclaration? command))
         {
             error.WriteLine($"unknown command '{name}'");
             error.WriteLine(Usage);
@@ -138,7 +138,7 @@ public static class CommandLine
             return 0;
         }
 
-        if (!Commands.TryGetValue(about, out CommandSpec? command))
+        if (!Commands.TryGetValue(about, out CommandDeclaration? command))
         {
             error.WriteLine($"unknown command '{about}'");
             error.WriteLine(Usage);
@@ -166,7 +166,7 @@ public sealed class Options
     /// <see cref="CommandLineException"/> naming an unknown option, a repeated one, one without its value
     /// (none, an empty one, or another option where the value belongs) and any word the command doesn't take.
     /// </summary>
-    public static Options Parse(IReadOnlyList<string> args, CommandSpec command)
+    public static Options Parse(IReadOnlyList<string> args, CommandDeclaration command)
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(command);
@@ -192,7 +192,7 @@ public sealed class Options
 
             int equals = a.IndexOf('=', StringComparison.Ordinal);
             string name = equals < 0 ? a[2..] : a[2..equals];
-            OptionSpec spec = command.Options.FirstOrDefault(s => s.Name == name)
+            OptionDeclaration declared = command.Options.FirstOrDefault(s => s.Name == name)
                 ?? throw new CommandLineException($"unknown option '--{name}'");
             if (o._named.ContainsKey(name))
             {
@@ -200,7 +200,7 @@ public sealed class Options
             }
 
             string? value = null;
-            if (spec.Value is null)
+            if (declared.Value is null)
             {
                 if (equals >= 0)
                 {
@@ -212,7 +212,7 @@ public sealed class Options
                 value = equals >= 0 ? a[(equals + 1)..] : i + 1 < args.Count && !IsOption(args[i + 1]) ? args[++i] : null;
                 if (string.IsNullOrWhiteSpace(value))
                 {
-                    throw new CommandLineException($"--{name} needs a value ({spec.Text})");
+                    throw new CommandLineException($"--{name} needs a value ({declared.Text})");
                 }
             }
 

@@ -12,10 +12,10 @@ namespace Sortie.Commands;
 /// </summary>
 internal static class FormatContentCommand
 {
-    public static void Register() => CommandLine.Add(new CommandSpec(
+    public static void Register() => CommandLine.Add(new CommandDeclaration(
         "format-content",
         "write every content file in the canonical layout (with --check, only list the files that are not)",
-        [new OptionSpec("check", null, "change nothing; exit 1 when a file is not in the canonical layout"), OptionSpec.Content],
+        [new OptionDeclaration("check", null, "change nothing; exit 1 when a file is not in the canonical layout"), OptionDeclaration.Content],
         Run));
 
     private static int Run(Options options, TextWriter output, TextWriter error)

@@ -11,10 +11,10 @@ namespace Sortie.Commands;
 /// </summary>
 internal static class MakeSoundsCommand
 {
-    public static void Register() => CommandLine.Add(new CommandSpec(
+    public static void Register() => CommandLine.Add(new CommandDeclaration(
         "make-sounds",
         "write the sound library into the content's resource folder",
-        [OptionSpec.Content],
+        [OptionDeclaration.Content],
         Run));
 
     private static int Run(Options options, TextWriter output, TextWriter error)

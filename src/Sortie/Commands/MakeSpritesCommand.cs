@@ -11,10 +11,10 @@ namespace Sortie.Commands;
 /// </summary>
 internal static class MakeSpritesCommand
 {
-    public static void Register() => CommandLine.Add(new CommandSpec(
+    public static void Register() => CommandLine.Add(new CommandDeclaration(
         "make-sprites",
         "draw the image-file sprites into the content's resource folder",
-        [OptionSpec.Content],
+        [OptionDeclaration.Content],
         Run));
 
     private static int Run(Options options, TextWriter output, TextWriter error)

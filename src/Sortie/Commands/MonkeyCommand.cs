@@ -14,13 +14,13 @@ namespace Sortie.Commands;
 /// </summary>
 internal static class MonkeyCommand
 {
-    public static void Register() => CommandLine.Add(new CommandSpec(
+    public static void Register() => CommandLine.Add(new CommandDeclaration(
         "monkey",
         "let a random player loose on every scene and report what breaks",
         [
-            OptionSpec.Seed,
-            new OptionSpec("inputs", "N", "how many clicks, keys, drags and waits to give in all (default 5000)"),
-            OptionSpec.Content,
+            OptionDeclaration.Seed,
+            new OptionDeclaration("inputs", "N", "how many clicks, keys, drags and waits to give in all (default 5000)"),
+            OptionDeclaration.Content,
         ],
         Run));
 

@@ -14,19 +14,19 @@ internal static class PlayCommand
     /// <summary>What --exit-after-first-frame prints once the first frame is on screen; bench startup waits for it.</summary>
     public const string FirstFrameLine = "first frame shown";
 
-    private static readonly OptionSpec ExitAfterFirstFrame = new(
+    private static readonly OptionDeclaration ExitAfterFirstFrame = new(
         "exit-after-first-frame", null, $"print \"{FirstFrameLine}\" and close once the first scene's first frame is on screen (bench startup)");
 
-    public static void Register() => CommandLine.Add(new CommandSpec(
+    public static void Register() => CommandLine.Add(new CommandDeclaration(
         "play",
         "open the game window (the default command)",
         [
-            OptionSpec.Scene,
-            new OptionSpec("record", "FILE", "write the run to FILE when the window closes, for 'replay'"),
-            OptionSpec.DataDir,
-            OptionSpec.Seed,
-            OptionSpec.Language,
-            OptionSpec.Content,
+            OptionDeclaration.Scene,
+            new OptionDeclaration("record", "FILE", "write the run to FILE when the window closes, for 'replay'"),
+            OptionDeclaration.DataDir,
+            OptionDeclaration.Seed,
+            OptionDeclaration.Language,
+            OptionDeclaration.Content,
             ExitAfterFirstFrame,
         ],
         Run));

@@ -19,13 +19,13 @@ namespace Sortie.Commands;
 /// </summary>
 internal static class ReplayCommand
 {
-    public static void Register() => CommandLine.Add(new CommandSpec(
+    public static void Register() => CommandLine.Add(new CommandDeclaration(
         "replay",
         "play a recorded run again and check it ends the same way",
         [
-            new OptionSpec("window", null, "watch it in the game window (the default is without one)"),
-            new OptionSpec("rerecord", null, "keep the input, record this build's digests into the file"),
-            OptionSpec.Content,
+            new OptionDeclaration("window", null, "watch it in the game window (the default is without one)"),
+            new OptionDeclaration("rerecord", null, "keep the input, record this build's digests into the file"),
+            OptionDeclaration.Content,
         ],
         Run,
         Word: "FILE"));

@@ -16,17 +16,17 @@ internal static class RunCommand
 {
     private const double FrameSeconds = 1.0 / 60.0;
 
-    public static void Register() => CommandLine.Add(new CommandSpec(
+    public static void Register() => CommandLine.Add(new CommandDeclaration(
         "run",
         "play a scene without a window and print one summary line",
         [
-            new OptionSpec("headless", null, "play without a window (required)"),
-            OptionSpec.Scene,
-            new OptionSpec("seconds", "S", "simulated seconds to play, up to ten days (default 5)"),
-            OptionSpec.Seed,
-            OptionSpec.DataDir,
-            OptionSpec.Language,
-            OptionSpec.Content,
+            new OptionDeclaration("headless", null, "play without a window (required)"),
+            OptionDeclaration.Scene,
+            new OptionDeclaration("seconds", "S", "simulated seconds to play, up to ten days (default 5)"),
+            OptionDeclaration.Seed,
+            OptionDeclaration.DataDir,
+            OptionDeclaration.Language,
+            OptionDeclaration.Content,
         ],
         Run));
 

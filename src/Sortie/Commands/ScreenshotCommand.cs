@@ -10,20 +10,20 @@ internal static class ScreenshotCommand
 {
     private const int MaxWindowSide = 16384;
 
-    public static void Register() => CommandLine.Add(new CommandSpec(
+    public static void Register() => CommandLine.Add(new CommandDeclaration(
         "screenshot",
         "play a scene in a window for a while and write its last frame as a PNG",
         [
-            OptionSpec.Scene,
-            new OptionSpec("seconds", "S", "real seconds to play first (default 2)"),
-            new OptionSpec("out", "FILE.png", "where to write the picture (required)"),
-            new OptionSpec("width", "W", "window width in pixels (default 1280)"),
-            new OptionSpec("height", "H", "window height in pixels (default 720)"),
-            new OptionSpec("debug-overlay", null, "show the navigation mesh and colliders"),
-            OptionSpec.Seed,
-            OptionSpec.DataDir,
-            OptionSpec.Language,
-            OptionSpec.Content,
+            OptionDeclaration.Scene,
+            new OptionDeclaration("seconds", "S", "real seconds to play first (default 2)"),
+            new OptionDeclaration("out", "FILE.png", "where to write the picture (required)"),
+            new OptionDeclaration("width", "W", "window width in pixels (default 1280)"),
+            new OptionDeclaration("height", "H", "window height in pixels (default 720)"),
+            new OptionDeclaration("debug-overlay", null, "show the navigation mesh and colliders"),
+            OptionDeclaration.Seed,
+            OptionDeclaration.DataDir,
+            OptionDeclaration.Language,
+            OptionDeclaration.Content,
         ],
         Run));
 

@@ -10,10 +10,10 @@ namespace Sortie.Commands;
 /// </summary>
 internal static class ValidateCommand
 {
-    public static void Register() => CommandLine.Add(new CommandSpec(
+    public static void Register() => CommandLine.Add(new CommandDeclaration(
         "validate",
         "check the build list, every scene and template and the dictionaries, and list every error",
-        [OptionSpec.Content],
+        [OptionDeclaration.Content],
         Run));
 
     private static int Run(Options options, TextWriter output, TextWriter error)

@@ -88,7 +88,7 @@ public sealed class CommandLineTests : IDisposable
 
         Assert.True(exit == 0, errors);
         Assert.StartsWith("frames=30 ", output, StringComparison.Ordinal);
-        Assert.Equal(Options.MaxSeconds, Options.Parse(["--seconds", "864000"], new CommandSpec("t", "", [new OptionSpec("seconds", "S", "")], (_, _, _) => 0)).GetSeconds("seconds", 0));
+        Assert.Equal(Options.MaxSeconds, Options.Parse(["--seconds", "864000"], new CommandDeclaration("t", "", [new OptionDeclaration("seconds", "S", "")], (_, _, _) => 0)).GetSeconds("seconds", 0));
     }
 
     /// <summary>The renderer's showcase opens in the window, so the headless runner takes it by the same name.</summary>

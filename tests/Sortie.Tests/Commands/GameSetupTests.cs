@@ -21,7 +21,7 @@ public sealed class GameSetupTests : IDisposable
         File.WriteAllText(Path.Combine(_data, "prefs.db"), "not a database");
         string content = ContentFolder.Locate(null, _ => null, [AppContext.BaseDirectory]);
 
-        var command = new CommandSpec("test", "", [OptionSpec.DataDir, OptionSpec.Content], (_, _, _) => 0);
+        var command = new CommandDeclaration("test", "", [OptionDeclaration.DataDir, OptionDeclaration.Content], (_, _, _) => 0);
         GameSetup setup = GameSetup.Open(Options.Parse(["--data-dir", _data, "--content", content], command), new StringWriter())!;
         using GameHost host = setup.CreateHost(new CodeSceneSource(), seed: 0);
 
