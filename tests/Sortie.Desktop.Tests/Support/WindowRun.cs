@@ -24,4 +24,34 @@ public static class WindowRun
             options with { Audio = false, RememberSize = false });
         game.Run();
     }
+
+    /// <summary>
+    /// Plays a small window whose frames come well apart, as on a slow machine, sends it the xdotool script made
+    /// for its window id from its fourth frame, and stops a few frames after the script ends: input that lands
+    /// between two polls of the window. <paramref name="eachFrame"/> watches every frame.
+    /// </summary>
+    public static void PlayScript(Action<GameHost> build, Func<string, string[]> script, Action<DesktopFrame>? eachFrame = null)
+    {
+        System.Diagnostics.Process? sending = null;
+        int settle = 10;
+        Play(build, new DesktopOptions
+        {
+            Width = 640,
+            Height = 360,
+            Seconds = 30,
+            AfterFrame = frame =>
+            {
+                Thread.Sleep(30);
+                eachFrame?.Invoke(frame);
+                if (frame.Index == 3)
+                {
+                    sending = Xdotool.Start(script(Xdotool.Window()));
+                }
+                else if (sending is { HasExited: true } && --settle < 0)
+                {
+                    frame.Stop();
+                }
+            },
+        });
+    }
 }

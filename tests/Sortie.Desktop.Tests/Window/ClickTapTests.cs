@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using System.Globalization;
-using Sortie.Desktop.Hosting;
 using Sortie.Desktop.Showcase;
 using Sortie.Desktop.Tests.Support;
 using Sortie.Engine.Input;
@@ -40,38 +38,17 @@ public class ClickTapTests(ITestOutputHelper output)
     public void Quick_clicks_all_register_each_once_where_they_were_made()
     {
         LeftButtonCounter? counter = null;
-        Process? clicking = null;
-        int settle = 10;
-        WindowRun.Play(
+        WindowRun.PlayScript(
             host =>
             {
                 ShowcaseScene.AddMissionCamera(host);
                 counter = host.CreateObject("Clicks").AddComponent<LeftButtonCounter>();
             },
-            new DesktopOptions
+            // Each move and its click go out back to back, so they land between the same two frames too.
+            window => [.. Enumerable.Range(0, Clicks).SelectMany(i => new[]
             {
-                Width = 640,
-                Height = 360,
-                Seconds = 30,
-                AfterFrame = frame =>
-                {
-                    // Frames well apart, as on a slow machine: each click falls between two polls of the window.
-                    Thread.Sleep(30);
-                    if (frame.Index == 3)
-                    {
-                        string window = Xdotool.Window();
-                        // Each move and its click go out back to back, so they land between the same two frames too.
-                        clicking = Xdotool.Start([.. Enumerable.Range(0, Clicks).SelectMany(i => new[]
-                        {
-                            "mousemove", "--window", window, ClickX(i).ToString(CultureInfo.InvariantCulture), "180", "click", "1", "sleep", "0.2",
-                        })]);
-                    }
-                    else if (clicking is { HasExited: true } && --settle < 0)
-                    {
-                        frame.Stop();
-                    }
-                },
-            });
+                "mousemove", "--window", window, ClickX(i).ToString(CultureInfo.InvariantCulture), "180", "click", "1", "sleep", "0.2",
+            })]);
 
         output.WriteLine($"the left button went down at x {string.Join(", ", counter!.downsAtX)} and up {counter.ups} times");
         Assert.Equal(Enumerable.Range(0, Clicks).Select(i => (float)ClickX(i)), counter.downsAtX);

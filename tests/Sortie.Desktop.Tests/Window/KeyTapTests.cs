@@ -38,8 +38,6 @@ public class KeyTapTests(ITestOutputHelper output)
         bool? shown = null;
         int fullscreenToggles = 0;
         bool? fullscreen = null;
-        System.Diagnostics.Process? typing = null;
-        int settle = 10;
         // Each press and its release go out back to back, so they land between the same two frames.
         string[] keys = [.. Enumerable.Repeat("F3", Taps), .. Enumerable.Repeat("Escape", Taps)];
         string[] taps =
@@ -48,36 +46,21 @@ public class KeyTapTests(ITestOutputHelper output)
             "keydown", "--delay", "0", "F11", "keyup", "--delay", "0", "F11", "sleep", "0.5",
             "keydown", "--delay", "0", "alt+Return", "keyup", "--delay", "0", "alt+Return", "sleep", "0.5",
         ];
-        WindowRun.Play(
+        WindowRun.PlayScript(
             host =>
             {
                 ShowcaseScene.AddMissionCamera(host);
                 escape = host.CreateObject("Pause Key").AddComponent<EscapeCounter>();
             },
-            new DesktopOptions
+            window => ["windowfocus", "--sync", window, .. taps],
+            frame =>
             {
-                Width = 640,
-                Height = 360,
-                Seconds = 30,
-                AfterFrame = frame =>
-                {
-                    // Frames well apart, as on a slow machine: the taps fall between two polls of the window.
-                    Thread.Sleep(30);
-                    bool now = frame.Game.DebugOverlayShown;
-                    overlayToggles += shown is { } before && before != now ? 1 : 0;
-                    shown = now;
-                    bool full = Raylib_cs.Raylib.IsWindowFullscreen();
-                    fullscreenToggles += fullscreen is { } wasFull && wasFull != full ? 1 : 0;
-                    fullscreen = full;
-                    if (frame.Index == 3)
-                    {
-                        typing = Xdotool.Start(["windowfocus", "--sync", Xdotool.Window(), .. taps]);
-                    }
-                    else if (typing is { HasExited: true } && --settle < 0)
-                    {
-                        frame.Stop();
-                    }
-                },
+                bool now = frame.Game.DebugOverlayShown;
+                overlayToggles += shown is { } before && before != now ? 1 : 0;
+                shown = now;
+                bool full = Raylib_cs.Raylib.IsWindowFullscreen();
+                fullscreenToggles += fullscreen is { } wasFull && wasFull != full ? 1 : 0;
+                fullscreen = full;
             });
 
         output.WriteLine($"overlay toggled {overlayToggles} times, Escape went down {escape!.downs} and up {escape.ups} times, fullscreen toggled {fullscreenToggles} times");
