@@ -65,6 +65,43 @@ public class ShotManagerTests
     }
 
     /// <summary>
+    /// Repeating fire outlives its target: the steps go on counting, and a new living target is fired at from
+    /// where the count stands, with a reload first when the turn ran out meanwhile. A fresh turn (a tap on an
+    /// enemy starts one) cuts a reload pause short.
+    /// </summary>
+    [Fact]
+    public void Fire_goes_on_past_a_dead_target_and_a_fresh_turn_cuts_a_reload_short()
+    {
+        using var rig = new CombatRig();
+        NavMeshAgentAI firer = rig.Soldier("Firer", GameTags.PLAYER_ENEMY, FirerPosition,
+            new CombatRig.WeaponSetup(WeaponType.Weapon_Pistol, w => w.shotMaxCountForTurn = 3));
+        NavMeshAgentAI first = rig.Soldier("First", GameTags.ENEMY, TargetPosition);
+        NavMeshAgentAI second = rig.Soldier("Second", GameTags.ENEMY, new Vector3(3f, 0f, 6f));
+        ShotManagerScript manager = firer.GetShotManager();
+        rig.Frames(2);
+        firer.SetEnemy(first.SceneObject);
+        manager.Shot();
+        rig.Seconds(0.5);
+        Assert.Single(rig.Launched<ShotScript>());
+
+        first.GetCharacter().DoRemoveHealth(first.GetCharacter().health);
+        rig.Seconds(3.0);
+        Assert.True(manager.IsScheduled("DoShot"));
+        Assert.Single(rig.Launched<ShotScript>());
+        Assert.True(manager._shotCountForTurn > 3, $"counter {manager._shotCountForTurn}");
+
+        firer.SetEnemy(second.SceneObject);
+        rig.Seconds(1.0);
+        Assert.Single(rig.Launched<ShotScript>());
+        Assert.Equal(1 - 5, manager._shotCountForTurn);
+
+        firer.SetEnemy(second.SceneObject);
+        manager.RestoreShotTurn();
+        rig.Seconds(1.0);
+        Assert.Equal(2, rig.Launched<ShotScript>().Count);
+    }
+
+    /// <summary>
     /// A bullet lives 3 s and the weapon fires every 0.2 s: equipping it makes ready the 16 it can have in the
     /// air and one more that goes only at the end of its frame, and firing flat out then makes no new ones.
     /// </summary>
@@ -219,6 +256,21 @@ public class ShotManagerTests
         int opened = rig.Launched<ShotScript>().Count;
         rig.Seconds(1.0);
         Assert.InRange(rig.Launched<ShotScript>().Count - opened, expectedShots - 1, expectedShots + 1);
+    }
+
+    [Fact]
+    public void A_second_shot_while_a_cycle_runs_changes_nothing()
+    {
+        using var rig = new CombatRig();
+        ShotManagerScript manager = Minigunner(rig, weaponDelay: 0f);
+
+        manager.Shot();
+        rig.Seconds(0.5);
+        manager.Shot();
+        int opened = rig.Launched<ShotScript>().Count;
+        rig.Seconds(1.0);
+
+        Assert.InRange(rig.Launched<ShotScript>().Count - opened, 9, 11);
     }
 
     /// <summary>A minigunner firing ten shots a second in endless turns, its target already chosen.</summary>
