@@ -1,4 +1,5 @@
 using Sortie.Engine.Mathematics;
+using Sortie.Engine.Objects;
 using Sortie.Engine.UI;
 using Sortie.Game.Characters;
 using Sortie.Game.Combat;
@@ -44,6 +45,37 @@ public class ShotManagerTests
         }
 
         Assert.Equal(expected, string.Join(' ', steps));
+    }
+
+    /// <summary>A shot leaves from where the template stands, moved by its offset on the world axes, and flashes the muzzle for 0.2 s.</summary>
+    [Fact]
+    public void A_shot_leaves_from_the_template_moved_by_its_offset_and_flashes_the_muzzle_for_a_fifth_of_a_second()
+    {
+        using var rig = new CombatRig();
+        NavMeshAgentAI firer = rig.Soldier("Firer", GameTags.PLAYER_ENEMY, FirerPosition,
+            new CombatRig.WeaponSetup(WeaponType.Weapon_Pistol, Projectile: shot =>
+            {
+                ShotScript bullet = CombatRig.InertBullet(shot);
+                bullet.offset = new Vector3(0f, 5f, 0f);
+                return bullet;
+            }));
+        NavMeshAgentAI target = rig.Soldier("Target", GameTags.ENEMY, TargetPosition);
+        ShotManagerScript manager = firer.GetShotManager();
+        rig.Frames(2);
+        Transform weapon = manager.weapon!.Transform;
+        SceneObject muzzle = weapon.Find(SceneObjectNames.EFFECT)!.SceneObject;
+        Vector3 templateAt = weapon.Find(SceneObjectNames.SHOT)!.Position;
+        firer.SetEnemy(target.SceneObject);
+
+        manager.Schedule("DoShot", 0f);
+        rig.Frames(1);
+        Assert.Equal(templateAt + new Vector3(0f, 5f, 0f), rig.Launched<ShotScript>().Single().Transform.Position);
+        Assert.True(muzzle.ActiveSelf);
+
+        rig.Seconds(0.16);
+        Assert.True(muzzle.ActiveSelf);
+        rig.Seconds(0.06);
+        Assert.False(muzzle.ActiveSelf);
     }
 
     [Fact]
