@@ -93,7 +93,7 @@ internal sealed class SceneWatcher
         if (result.Errors.Count > 0)
         {
             bool lastGoodRuns = _host.Scenes.LoadCount > 0 && string.Equals(_host.Scenes.ActiveScene.Name, _scene, StringComparison.OrdinalIgnoreCase);
-            problems.Show(_scene, result.Errors, lastGoodRuns);
+            problems.Show(_scene, ByFile(result.Errors, ContentFiles.Display(_content.Scenes.FileOf(_scene))), lastGoodRuns);
             if (changed.Count > 0)
             {
                 string goesOn = lastGoodRuns ? "its last good version goes on" : "it stays unloaded";
@@ -121,6 +121,13 @@ internal sealed class SceneWatcher
             _host.Log.Write(LogLevel.Warning, warning.ToString());
         }
     }
+
+    /// <summary>
+    /// The errors a file at a time, in the order the files first come up, the scene's own file last: a broken template
+    /// also fails every place the scene uses it, and the template's own errors are the ones to read first.
+    /// </summary>
+    private static IReadOnlyList<ContentError> ByFile(IReadOnlyList<ContentError> errors, string sceneFile) =>
+        [.. errors.GroupBy(e => e.File).OrderBy(file => file.Key == sceneFile ? 1 : 0).SelectMany(file => file)];
 
     private static string Names(IReadOnlyList<string> files)
     {

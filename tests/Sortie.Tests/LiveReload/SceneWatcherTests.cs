@@ -207,6 +207,18 @@ public sealed class SceneWatcherTests : IDisposable
     }
 
     [Fact]
+    public void The_panel_lists_a_file_at_a_time_with_the_scenes_own_file_last()
+    {
+        Edit("scenes/Yard.scene.json", "\"LanguageLoader\"", "\"LanguageLoadr\"");
+        Edit("Resources/Props/Crate.template.json", "\"size\"", "\"siz\"");
+        Play(1.5);
+
+        string scene = ContentFiles.Display(Full("scenes/Yard.scene.json"));
+        Assert.Equal([ContentFiles.Display(Full("Resources/Props/Crate.template.json")), scene, scene], Problems.Errors.Select(e => e.File));
+        Assert.Equal(["Crate/BoxCollider.siz", "Words/LanguageLoadr", "Crate"], Problems.Errors.Select(e => e.Location));
+    }
+
+    [Fact]
     public void A_template_first_named_by_an_edit_is_watched_from_then_on()
     {
         Write("Resources/Props/Lamp.template.json", """{ "components": { "BoxCollider": {} } }""");
