@@ -92,12 +92,13 @@ internal sealed class SceneWatcher
         _files.Watch(result.Files);
         if (result.Errors.Count > 0)
         {
-            bool lastGoodRuns = _host.Scenes.LoadCount > 0 && string.Equals(_host.Scenes.ActiveScene.Name, _scene, StringComparison.OrdinalIgnoreCase);
-            problems.Show(_scene, ByFile(result.Errors, ContentFiles.Display(_content.Scenes.FileOf(_scene))), lastGoodRuns);
+            bool goesOn = _host.Scenes.LoadCount > 0 && string.Equals(_host.Scenes.ActiveScene.Name, _scene, StringComparison.OrdinalIgnoreCase);
+            problems.Show(_scene, ByFile(result.Errors, ContentFiles.Display(_content.Scenes.FileOf(_scene))), goesOn);
             if (changed.Count > 0)
             {
-                string goesOn = lastGoodRuns ? "its last good version goes on" : "it stays unloaded";
-                _host.Log.Warning($"{Names(changed)} changed: '{_scene}' has {Count(result.Errors.Count, "error")}; {goesOn} until they are fixed.");
+                string state = goesOn ? "the scene on screen goes on" : "it stays unloaded";
+                string until = result.Errors.Count == 1 ? "until it is fixed" : "until they are fixed";
+                _host.Log.Warning($"{Names(changed)} changed: '{_scene}' has {Count(result.Errors.Count, "error")}; {state} {until}.");
                 foreach (ContentError e in result.Errors)
                 {
                     _host.Log.Error(e.ToString());

@@ -34,7 +34,7 @@ public sealed class PlayWatchWindowTests : IDisposable
         Assert.True(reloaded, string.Join('\n', game.ErrorLines));
 
         File.WriteAllText(Scene, """{ "objects": [{ "name": "Crate", "tagg": "Enemy" }] }""");
-        Assert.True(await game.WaitForError(line => line == $"warning: {shown} changed: 'Yard' has 1 error; its last good version goes on until they are fixed.", Limit), string.Join('\n', game.ErrorLines));
+        Assert.True(await game.WaitForError(line => line == $"warning: {shown} changed: 'Yard' has 1 error; the scene on screen goes on until it is fixed.", Limit), string.Join('\n', game.ErrorLines));
         Assert.Contains($"error: {shown}: Crate: unknown key 'tagg' (did you mean 'tag'?)", game.ErrorLines);
 
         File.WriteAllText(Scene, """{ "objects": [{ "name": "Crate", "tag": "Enemy" }] }""");

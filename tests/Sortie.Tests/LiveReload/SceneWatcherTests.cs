@@ -112,7 +112,7 @@ public sealed class SceneWatcherTests : IDisposable
         Assert.Equal(2, _host.Scenes.LoadCount);
         Assert.True(EngineObject.IsAlive(crate));
         Assert.Equal("Yard", Problems.Scene);
-        Assert.True(Problems.LastGoodVersionRuns);
+        Assert.True(Problems.SceneGoesOn);
         ContentError error = Assert.Single(Problems.Errors);
         Assert.Equal(ContentFiles.Display(Full("scenes/Yard.scene.json")), error.File);
         Assert.Equal("Big Crate/BoxCollider.siz", error.Location);
@@ -254,7 +254,7 @@ public sealed class SceneWatcherTests : IDisposable
     {
         using var broken = new SceneWatcherTests(Yard.Replace("\"Text\": {}", "\"Text\": { \"fontSiz\": 3 }", StringComparison.Ordinal));
         Assert.Equal(0, broken._host.Scenes.LoadCount);
-        Assert.False(broken.Problems.LastGoodVersionRuns);
+        Assert.False(broken.Problems.SceneGoesOn);
         Assert.Equal("Title/Text.fontSiz", Assert.Single(broken.Problems.Errors).Location);
 
         broken.Edit("scenes/Yard.scene.json", "fontSiz", "fontSize");
