@@ -233,6 +233,22 @@ public sealed class SceneWatcherTests : IDisposable
     }
 
     [Fact]
+    public void A_sprite_the_game_asked_for_by_name_is_watched_and_found_once_its_file_is_there()
+    {
+        // Asked for as the window's canvas does, every frame it draws the image: the file isn't there yet.
+        Assert.False(SpriteRegistry.Of(_host).TryGet("badge", out _));
+        Play(1);
+
+        string shipped = Path.Combine(ContentFolder.Locate(null, _ => null, [AppContext.BaseDirectory]), "Resources", "Sprites", "badge_lock.png");
+        WriteBytes("Resources/Sprites/badge.png", File.ReadAllBytes(shipped));
+        Play(1.5);
+
+        Assert.Equal(2, _host.Scenes.LoadCount);
+        Assert.True(SpriteRegistry.Of(_host).TryGet("badge", out SpriteInfo badge));
+        Assert.Equal("Sprites/badge", badge.ResourcePath);
+    }
+
+    [Fact]
     public void The_scene_the_game_moves_on_to_is_watched_in_its_turn()
     {
         _host.Scenes.LoadScene("Depot");
