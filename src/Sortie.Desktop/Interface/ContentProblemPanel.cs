@@ -10,7 +10,7 @@ namespace Sortie.Desktop.Interface;
 
 /// <summary>
 /// The level author's error panel: while the scene being edited has errors (<see cref="ContentProblems"/>), a box
-/// along the top of the window says which scene and whether its last good version goes on, then lists each file with
+/// along the top of the window says which scene and whether the scene on screen goes on, then lists each file with
 /// its errors under it (object and field, then what is wrong), as many as fit; the log has them all. It is drawn over
 /// everything, notices included, and is gone with the next good reload.
 /// </summary>
@@ -54,8 +54,9 @@ public sealed class ContentProblemPanel(GameHost host, FontAtlas font)
 
         int count = problems.Errors.Count;
         string what = count == 1 ? "1 error" : $"{count} errors";
-        string state = problems.LastGoodVersionRuns ? "its last good version goes on" : "it can't load until they are fixed";
-        Add($"{problems.Scene}: {what}; {state}", 0f, titleSize, Title);
+        string state = problems.SceneGoesOn ? "the scene on screen goes on" : "it can't load";
+        string until = count == 1 ? "until it is fixed" : "until they are fixed";
+        Add($"{problems.Scene}: {what}; {state} {until}", 0f, titleSize, Title);
         float height = rows.Sum(r => r.Size * 1.25f);
         float footerHeight = 2f * size * 1.25f;
         int shown = 0;

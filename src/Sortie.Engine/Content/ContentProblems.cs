@@ -3,8 +3,8 @@ using Sortie.Engine.Hosting;
 namespace Sortie.Engine.Content;
 
 /// <summary>
-/// What keeps the scene a level author is editing from loading: its name, the errors of its files, and whether an
-/// earlier good version of it goes on meanwhile. The engine only keeps them; the window shows them over the game
+/// What keeps the scene a level author is editing from loading: its name, the errors of its files, and whether the
+/// scene on screen goes on meanwhile. The engine only keeps them; the window shows them over the game
 /// until a version without errors is loaded.
 /// </summary>
 public sealed class ContentProblems
@@ -20,24 +20,24 @@ public sealed class ContentProblems
 
     public IReadOnlyList<ContentError> Errors { get; private set; } = [];
 
-    /// <summary>True while the last good version of <see cref="Scene"/> goes on; false when it could not load at all.</summary>
-    public bool LastGoodVersionRuns { get; private set; }
+    /// <summary>True while <see cref="Scene"/> goes on as it was loaded (before the edit, or with the errors the game loads it with, a broken dictionary's); false when it could not load at all.</summary>
+    public bool SceneGoesOn { get; private set; }
 
     public bool Any => Errors.Count > 0;
 
-    public void Show(string scene, IReadOnlyList<ContentError> errors, bool lastGoodVersionRuns)
+    public void Show(string scene, IReadOnlyList<ContentError> errors, bool sceneGoesOn)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(scene);
         ArgumentNullException.ThrowIfNull(errors);
         Scene = scene;
         Errors = [.. errors];
-        LastGoodVersionRuns = lastGoodVersionRuns;
+        SceneGoesOn = sceneGoesOn;
     }
 
     public void Clear()
     {
         Scene = "";
         Errors = [];
-        LastGoodVersionRuns = false;
+        SceneGoesOn = false;
     }
 }

@@ -38,6 +38,12 @@ public sealed class SceneManager
     /// <summary>Raised after a scene has been built and its creation callbacks have run.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>
+    /// Raised by a fresh start (<see cref="StartFresh"/>) once the old objects are gone and before the scene is built:
+    /// what keeps things read from files for the game's life (sprite images) lets them go, to read the files again.
+    /// </summary>
+    public event Action? StartingFresh;
+
     public int IndexOf(string sceneName)
     {
         IReadOnlyList<string> list = _source.BuildList;
@@ -156,6 +162,7 @@ public sealed class SceneManager
         {
             _host.Random.Reseed(_host.Random.Seed);
             _host.Time.TimeScale = 1f;
+            StartingFresh?.Invoke();
         }
 
         _host.Lifecycle.Compact();

@@ -231,7 +231,9 @@ public partial class CharacterScript : Behaviour
 
             if (agent.useLookAt)
             {
+                // The turn toward the enemy goes on from here, so the soldier does not swing back first.
                 Transform.LookAt(shooter.Transform);
+                agent._lookAtLastRotation = Transform.Rotation;
             }
         }
 

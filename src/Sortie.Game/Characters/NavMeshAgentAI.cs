@@ -440,6 +440,10 @@ public partial class NavMeshAgentAI : NavMeshAgentBase
         }
         else
         {
+            // While nothing is faced, walking turns the soldier; the next turn toward an enemy starts from where
+            // it faces then, not from where the last one left it (a soldier walking at an enemy would first
+            // swing away from it).
+            _lookAtLastRotation = Transform.Rotation;
             ClearWeaponRotation();
         }
 

@@ -22,6 +22,11 @@ internal sealed class SceneWatcher
     private readonly ContentFolder _content;
     private readonly GameHost _host;
     private readonly FileWatch _files = new();
+
+    // What the check built the scene from, and what the running game has loaded since the scene started (a
+    // template or a sprite asked for by name): together, what the scene on screen depends on.
+    private readonly HashSet<string> _loadedFiles = new(StringComparer.Ordinal);
+    private IReadOnlyList<string> _checkedFiles = [];
     private string _scene;
     private int _loadsSeen = -1;
     private bool _checked;
@@ -42,9 +47,6 @@ internal sealed class SceneWatcher
     /// <summary>The scene being watched.</summary>
     public string Scene => _scene;
 
-    /// <summary>The files being watched, full paths.</summary>
-    public IReadOnlyCollection<string> Files => _files.Files;
-
     /// <summary>Call once per frame, between frames: follows the scene on screen and, every <see cref="PollSeconds"/> of real time, looks at its files.</summary>
     public void Update()
     {
@@ -56,6 +58,7 @@ internal sealed class SceneWatcher
             if (!_checked || !string.Equals(onScreen, _scene, StringComparison.OrdinalIgnoreCase))
             {
                 _scene = onScreen;
+                _loadedFiles.Clear();
                 Check([]);
             }
         }
@@ -67,7 +70,8 @@ internal sealed class SceneWatcher
         }
 
         _nextPoll = now + PollSeconds;
-        _files.Watch([.. _files.Files, .. _content.Resources.TakeNotedFiles(_host)]);
+        _loadedFiles.UnionWith(_content.Resources.TakeNotedFiles(_host));
+        _files.Watch([.. _checkedFiles, .. _loadedFiles]);
         IReadOnlyList<string> changed = _files.Poll();
         if (changed.Count > 0)
         {
@@ -83,21 +87,24 @@ internal sealed class SceneWatcher
         if (index < 0)
         {
             // A scene built by the code has no file to watch.
+            _checkedFiles = [];
             _files.Watch([]);
             problems.Clear();
             return;
         }
 
         SceneCheckResult result = SceneCheck.Run(_content, _scene);
-        _files.Watch(result.Files);
+        _checkedFiles = result.Files;
+        _files.Watch([.. _checkedFiles, .. _loadedFiles]);
         if (result.Errors.Count > 0)
         {
-            bool lastGoodRuns = _host.Scenes.LoadCount > 0 && string.Equals(_host.Scenes.ActiveScene.Name, _scene, StringComparison.OrdinalIgnoreCase);
-            problems.Show(_scene, result.Errors, lastGoodRuns);
+            bool goesOn = _host.Scenes.LoadCount > 0 && string.Equals(_host.Scenes.ActiveScene.Name, _scene, StringComparison.OrdinalIgnoreCase);
+            problems.Show(_scene, ByFile(result.Errors, ContentFiles.Display(_content.Scenes.FileOf(_scene))), goesOn);
             if (changed.Count > 0)
             {
-                string goesOn = lastGoodRuns ? "its last good version goes on" : "it stays unloaded";
-                _host.Log.Warning($"{Names(changed)} changed: '{_scene}' has {Count(result.Errors.Count, "error")}; {goesOn} until they are fixed.");
+                string state = goesOn ? "the scene on screen goes on" : "it stays unloaded";
+                string until = result.Errors.Count == 1 ? "until it is fixed" : "until they are fixed";
+                _host.Log.Warning($"{Names(changed)} changed: '{_scene}' has {Count(result.Errors.Count, "error")}; {state} {until}.");
                 foreach (ContentError e in result.Errors)
                 {
                     _host.Log.Error(e.ToString());
@@ -113,6 +120,8 @@ internal sealed class SceneWatcher
             return;
         }
 
+        // Everything is loaded again from here, and noted again as it is.
+        _loadedFiles.Clear();
         _content.Resources.ForgetBuilt(_host);
         _host.Scenes.StartFresh(index);
         _host.Log.Info($"{Names(changed)} changed: '{_scene}' reloaded.");
@@ -121,6 +130,13 @@ internal sealed class SceneWatcher
             _host.Log.Write(LogLevel.Warning, warning.ToString());
         }
     }
+
+    /// <summary>
+    /// The errors a file at a time, in the order the files first come up, the scene's own file last: a broken template
+    /// also fails every place the scene uses it, and the template's own errors are the ones to read first.
+    /// </summary>
+    private static IReadOnlyList<ContentError> ByFile(IReadOnlyList<ContentError> errors, string sceneFile) =>
+        [.. errors.GroupBy(e => e.File).OrderBy(file => file.Key == sceneFile ? 1 : 0).SelectMany(file => file)];
 
     private static string Names(IReadOnlyList<string> files)
     {

@@ -112,7 +112,7 @@ public sealed class SceneWatcherTests : IDisposable
         Assert.Equal(2, _host.Scenes.LoadCount);
         Assert.True(EngineObject.IsAlive(crate));
         Assert.Equal("Yard", Problems.Scene);
-        Assert.True(Problems.LastGoodVersionRuns);
+        Assert.True(Problems.SceneGoesOn);
         ContentError error = Assert.Single(Problems.Errors);
         Assert.Equal(ContentFiles.Display(Full("scenes/Yard.scene.json")), error.File);
         Assert.Equal("Big Crate/BoxCollider.siz", error.Location);
@@ -207,6 +207,18 @@ public sealed class SceneWatcherTests : IDisposable
     }
 
     [Fact]
+    public void The_panel_lists_a_file_at_a_time_with_the_scenes_own_file_last()
+    {
+        Edit("scenes/Yard.scene.json", "\"LanguageLoader\"", "\"LanguageLoadr\"");
+        Edit("Resources/Props/Crate.template.json", "\"size\"", "\"siz\"");
+        Play(1.5);
+
+        string scene = ContentFiles.Display(Full("scenes/Yard.scene.json"));
+        Assert.Equal([ContentFiles.Display(Full("Resources/Props/Crate.template.json")), scene, scene], Problems.Errors.Select(e => e.File));
+        Assert.Equal(["Crate/BoxCollider.siz", "Words/LanguageLoadr", "Crate"], Problems.Errors.Select(e => e.Location));
+    }
+
+    [Fact]
     public void A_template_first_named_by_an_edit_is_watched_from_then_on()
     {
         Write("Resources/Props/Lamp.template.json", """{ "components": { "BoxCollider": {} } }""");
@@ -218,6 +230,22 @@ public sealed class SceneWatcherTests : IDisposable
         Play(1.5);
         Assert.Equal(3, _host.Scenes.LoadCount);
         Assert.Equal(new Engine.Mathematics.Vector3(4, 4, 4), Find("Lamp")!.GetComponent<Engine.Physics.BoxCollider>()!.size);
+    }
+
+    [Fact]
+    public void A_sprite_the_game_asked_for_by_name_is_watched_and_found_once_its_file_is_there()
+    {
+        // Asked for as the window's canvas does, every frame it draws the image: the file isn't there yet.
+        Assert.False(SpriteRegistry.Of(_host).TryGet("badge", out _));
+        Play(1);
+
+        string shipped = Path.Combine(ContentFolder.Locate(null, _ => null, [AppContext.BaseDirectory]), "Resources", "Sprites", "badge_lock.png");
+        WriteBytes("Resources/Sprites/badge.png", File.ReadAllBytes(shipped));
+        Play(1.5);
+
+        Assert.Equal(2, _host.Scenes.LoadCount);
+        Assert.True(SpriteRegistry.Of(_host).TryGet("badge", out SpriteInfo badge));
+        Assert.Equal("Sprites/badge", badge.ResourcePath);
     }
 
     [Fact]
@@ -242,7 +270,7 @@ public sealed class SceneWatcherTests : IDisposable
     {
         using var broken = new SceneWatcherTests(Yard.Replace("\"Text\": {}", "\"Text\": { \"fontSiz\": 3 }", StringComparison.Ordinal));
         Assert.Equal(0, broken._host.Scenes.LoadCount);
-        Assert.False(broken.Problems.LastGoodVersionRuns);
+        Assert.False(broken.Problems.SceneGoesOn);
         Assert.Equal("Title/Text.fontSiz", Assert.Single(broken.Problems.Errors).Location);
 
         broken.Edit("scenes/Yard.scene.json", "fontSiz", "fontSize");
