@@ -41,18 +41,26 @@ internal static class LibraryRoom
     }
 
     /// <summary>
-    /// Makes room in the world's lists that hold up to one entry a body, for <paramref name="bodies"/> bodies: the
-    /// islands kept for reuse (two islands that merge leave one there) and the islands falling asleep in one step.
+    /// Called once a body has been made, the <paramref name="bodies"/>th: keeps one island more for reuse, made with
+    /// room, and makes room in the world's lists that hold up to one entry a body (the islands kept for reuse and
+    /// the islands falling asleep in one step). Two islands that merge leave one for reuse and a body made takes
+    /// one, so without an island kept per body, two bodies that part could find none kept and have the library
+    /// make one, without room, in the middle of a step.
     /// </summary>
-    public static void MakeRoomForBodies(World world, int bodies)
+    public static void MakeRoomForBody(World world, int bodies)
     {
-        IslandsKeptIn(world).EnsureCapacity(bodies);
+        Stack<Island> kept = IslandsKeptIn(world);
+        kept.EnsureCapacity(bodies + 1);
+        var island = new Island();
+        BodiesOf(island).EnsureCapacity(BodiesPerIsland);
+        kept.Push(island);
         IslandsFallingAsleepIn(world).EnsureCapacity(bodies);
     }
 
     /// <summary>
-    /// Makes room in the world's table of contacts, which the library splits in shards. The table's type is the
-    /// library's own, so it is looked up once, by reflection, when the world is made.
+    /// Makes room in the world's table of contacts, which the library splits in shards, and in its list of
+    /// contacts kept for reuse. The table's type is the library's own, so it is looked up once, by reflection,
+    /// when the world is made.
     /// </summary>
     public static void MakeRoomForContacts(World world)
     {
@@ -65,7 +73,12 @@ internal static class LibraryRoom
         {
             shard.EnsureCapacity(ContactsPerShard);
         }
+
+        ContactsKeptIn(world).EnsureCapacity(ContactsPerShard * shards.Length);
     }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
+    private static extern ref readonly Stack<Arbiter> ContactsKeptIn(World world);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
     private static extern ref readonly Stack<Island> IslandsKeptIn(World world);

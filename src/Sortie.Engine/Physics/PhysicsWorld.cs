@@ -304,7 +304,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
             body.BeginCollide += _onBeginCollide;
             link = _spareLinks.Made(new BodyLink(body, owner, frame));
             _wakingLinks.EnsureCapacity(_spareLinks.MadeCount);
-            LibraryRoom.MakeRoomForBodies(_world, _spareLinks.MadeCount);
+            LibraryRoom.MakeRoomForBody(_world, _spareLinks.MadeCount);
         }
 
         if (owner is not null)

@@ -375,6 +375,33 @@ public class BodyReuseTests
         Assert.All(columns, c => Assert.InRange(c.Transform.Position.y, 0.4f, 3.6f));
     }
 
+    /// <summary>
+    /// Two crates in one island that part in a step need an island for one of them. The one their meeting left
+    /// for reuse has gone to a crate made since, so the world must have kept another: the library would make
+    /// one in the middle of its step. (A first hop, before, is the library's first parting on this thread.)
+    /// </summary>
+    [Fact]
+    public void Crates_that_part_after_a_new_body_took_the_island_they_left_allocate_nothing()
+    {
+        using var host = TestGame.Create();
+        Floor(host);
+        Crate(host, new Vector3(0f, 0.5f, 0f));
+        BoxCollider top = Crate(host, new Vector3(0f, 1.52f, 0f));
+        host.Frames(30);
+        top.Rb().AddImpulse(new Vector3(0f, 4f, 0f));
+        host.Frames(80);
+        Crate(host, new Vector3(10f, 0.5f, 0f));
+        host.Frames(30);
+
+        PhysicsWorld physics = host.Physics();
+        long before = physics.AllocatedInLibrarySteps;
+        top.Rb().AddImpulse(new Vector3(0f, 8f, 0f));
+        host.Frames(10);
+
+        Assert.True(top.Transform.Position.y > 2f, $"the top crate is at {top.Transform.Position}");
+        Assert.Equal(0, physics.AllocatedInLibrarySteps - before);
+    }
+
     private static BoxCollider Crate(GameHost host, Vector3 at)
     {
         BoxCollider crate = host.Add<BoxCollider>("Crate", at, Kind.Dynamic);
