@@ -222,7 +222,7 @@ public partial class CharacterScript : Behaviour
 
         NavMeshAgentAI? shooter = IsAlive(shot.navMeshAgentAI) ? shot.navMeshAgentAI : null;
         NavMeshAgentAI? agent = navMeshAgentAI;
-        if (IsAlive(agent) && agent.FollowAfterShotHit() && !IsDead() && shooter is not null)
+        if (IsAlive(agent) && agent.FollowAfterShotHit() && !agent.HasDied() && shooter is not null)
         {
             if (agent.GetShotManager().IsWheapon())
             {
@@ -231,7 +231,9 @@ public partial class CharacterScript : Behaviour
 
             if (agent.useLookAt)
             {
+                // The turn toward the enemy goes on from here, so the soldier does not swing back first.
                 Transform.LookAt(shooter.Transform);
+                agent._lookAtLastRotation = Transform.Rotation;
             }
         }
 

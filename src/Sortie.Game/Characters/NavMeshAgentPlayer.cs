@@ -73,7 +73,7 @@ public class NavMeshAgentPlayer : NavMeshAgentAI
         }
 
         DebugHit(DEBUG_TAP);
-        if (character.IsDead() || !finger.HasRay)
+        if (HasDied() || !finger.HasRay)
         {
             return;
         }
@@ -130,7 +130,7 @@ public class NavMeshAgentPlayer : NavMeshAgentAI
 
         // A dead enemy, or one whose body has been removed, has nothing left to mark: a marker left on the
         // bare ground would read as a target still there.
-        if ((IsNavMeshEnemyAI() && navMeshEnemyAI!.GetCharacter().IsDead()) || !IsEnemySelected())
+        if ((IsNavMeshEnemyAI() && navMeshEnemyAI!.HasDied()) || !IsEnemySelected())
         {
             locationEnemyPointer.SceneObject.SetActive(false);
             return;

@@ -1,3 +1,5 @@
+using System.Globalization;
+using Sortie.Commands;
 using Sortie.Engine.Content;
 using Sortie.Game.Scene;
 using Sortie.Playtest;
@@ -12,10 +14,45 @@ namespace Sortie.Bench;
 /// </summary>
 internal sealed class CampaignBench : IBenchScenario
 {
+    public const int DefaultSeeds = 24;
+
     private const int Campaign = 1;
-    private const int Seeds = 24;
 
     public string Name => "campaign";
+
+    /// <summary>The mission numbers to play; every mission of the campaign when null.</summary>
+    public IReadOnlySet<int>? Only { get; set; }
+
+    /// <summary>How many seeds each mission is played with, from seed 1 up.</summary>
+    public int Seeds { get; set; } = DefaultSeeds;
+
+    /// <summary>
+    /// Reads a list of mission numbers and ranges, "7-12" or "3,5,9-10", as <c>--missions</c> takes it; a
+    /// mistake is a <see cref="CommandLineException"/> naming the piece at fault.
+    /// </summary>
+    public static IReadOnlySet<int> ParseMissions(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var numbers = new SortedSet<int>();
+        foreach (string piece in text.Split(',', StringSplitOptions.TrimEntries))
+        {
+            string[] ends = piece.Split('-', StringSplitOptions.TrimEntries);
+            if (ends.Length is < 1 or > 2 || !TryMission(ends[0], out int first) || !TryMission(ends[^1], out int last) || last < first)
+            {
+                throw new CommandLineException($"--missions expects mission numbers and ranges such as 7-12 or 3,5, not '{piece}'");
+            }
+
+            for (int n = first; n <= last; n++)
+            {
+                numbers.Add(n);
+            }
+        }
+
+        return numbers;
+
+        static bool TryMission(string s, out int n) =>
+            int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out n) && n >= 1;
+    }
 
     public void Run(BenchReport report)
     {
@@ -24,6 +61,11 @@ internal sealed class CampaignBench : IBenchScenario
         int errors = 0;
         foreach ((int number, string scene) in MissionPlaythrough.Missions(content.Scenes.BuildList, Campaign))
         {
+            if (Only is not null && !Only.Contains(number))
+            {
+                continue;
+            }
+
             var outcomes = new List<MissionOutcome>();
             for (int seed = 1; seed <= Seeds; seed++)
             {

@@ -2,7 +2,10 @@ using Sortie.Bench;
 
 namespace Sortie.Commands;
 
-/// <summary>"bench [SCENARIO]": runs every scenario, or the one named.</summary>
+/// <summary>
+/// "bench [SCENARIO]": runs every scenario, or the one named. "--missions" and "--seeds" narrow the campaign
+/// scenario to some missions and fewer seeds, for a quick look while tuning a few levels.
+/// </summary>
 internal static class BenchCommand
 {
     /// <summary>Every scenario of this program (each IBenchScenario class), in name order.</summary>
@@ -24,13 +27,18 @@ internal static class BenchCommand
     public static void Register() => CommandLine.Add(new CommandDeclaration(
         "bench",
         "print performance figures, of every scenario or the one named",
-        [],
+        [
+            new OptionDeclaration("missions", "LIST", "campaign only: the missions to play, such as 7-12 or 3,5 (default all)"),
+            new OptionDeclaration("seeds", "N", $"campaign only: the seeds to play each mission with (default {CampaignBench.DefaultSeeds})"),
+        ],
         static (options, output, _) => Run(options, output),
         Word: "SCENARIO"));
 
     private static int Run(Options options, TextWriter output)
     {
         string? only = options.Words.Count > 0 ? options.Words[0] : null;
+        var campaignOnly = options.Get("missions") is { } missions ? CampaignBench.ParseMissions(missions) : null;
+        int seeds = options.GetInt("seeds", CampaignBench.DefaultSeeds, min: 1, max: 10_000);
         var report = new BenchReport(output);
         bool any = false;
         foreach (IBenchScenario scenario in Scenarios())
@@ -38,6 +46,12 @@ internal static class BenchCommand
             if (only is null || string.Equals(scenario.Name, only, StringComparison.OrdinalIgnoreCase))
             {
                 any = true;
+                if (scenario is CampaignBench campaign)
+                {
+                    campaign.Only = campaignOnly;
+                    campaign.Seeds = seeds;
+                }
+
                 scenario.Run(report);
             }
         }

@@ -42,6 +42,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, exit);
         Assert.Empty(errors);
         Assert.StartsWith($"usage: sortie {command}", output, StringComparison.Ordinal);
+        Assert.True(command != "play" || output.Contains("  --watch ", StringComparison.Ordinal), output);
         Assert.DoesNotContain("frames=", output, StringComparison.Ordinal);
         Assert.DoesNotContain(".sim_speed", output, StringComparison.Ordinal);
     }
@@ -55,6 +56,11 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("run: unexpected word 'stray'", "run", "--headless", "stray")]
     [InlineData("validate: unexpected word 'now'", "validate", "now")]
     [InlineData("bench: unexpected word 'ui'", "bench", "physics", "ui")]
+    [InlineData("bench: --missions expects mission numbers and ranges such as 7-12 or 3,5, not '12-7'", "bench", "campaign", "--missions", "12-7")]
+    [InlineData("bench: --missions expects mission numbers and ranges such as 7-12 or 3,5, not '0'", "bench", "campaign", "--missions", "0,3")]
+    [InlineData("bench: --missions expects mission numbers and ranges such as 7-12 or 3,5, not '1-2-3'", "bench", "campaign", "--missions", "1-2-3")]
+    [InlineData("bench: --missions expects mission numbers and ranges such as 7-12 or 3,5, not ''", "bench", "campaign", "--missions", "4,")]
+    [InlineData("bench: --seeds is 1 to 10000, not 0", "bench", "campaign", "--seeds", "0")]
     [InlineData("run: --seed needs a value", "run", "--headless", "--seed")]
     [InlineData("run: --scene needs a value", "run", "--headless", "--scene", "--seed", "1")]
     [InlineData("run: --data-dir needs a value", "run", "--headless", "--data-dir")]
@@ -70,6 +76,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("run: --seconds is at most 864000 seconds (ten days), not 1e9", "run", "--headless", "--seconds", "1e9")]
     [InlineData("run: --seconds is at most 864000 seconds (ten days), not 1e308", "run", "--headless", "--seconds", "1e308")]
     [InlineData("screenshot: --width is 1 to 16384, not 0", "screenshot", "--scene", "Showcase", "--out", "x.png", "--width", "0")]
+    [InlineData("play: --watch and --record don't go together", "play", "--watch", "--record", "run.replay")]
+    [InlineData("play: --watch: Showcase is built by the code, it has no file to watch", "--scene", "showcase", "--watch")]
+    [InlineData("run: unknown option '--watch'", "run", "--headless", "--watch")]
     public void A_mistake_is_refused_with_exit_2_naming_it(string message, params string[] args)
     {
         (int exit, string output, string errors) = InProcess.Run(args);
@@ -89,6 +98,15 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(exit == 0, errors);
         Assert.StartsWith("frames=30 ", output, StringComparison.Ordinal);
         Assert.Equal(Options.MaxSeconds, Options.Parse(["--seconds", "864000"], new CommandDeclaration("t", "", [new OptionDeclaration("seconds", "S", "")], (_, _, _) => 0)).GetSeconds("seconds", 0));
+    }
+
+    [Theory]
+    [InlineData("7-12", new[] { 7, 8, 9, 10, 11, 12 })]
+    [InlineData("9-10,3, 5", new[] { 3, 5, 9, 10 })]
+    [InlineData("4,4-4", new[] { 4 })]
+    public void The_campaign_bench_reads_its_missions_as_numbers_and_ranges(string text, int[] missions)
+    {
+        Assert.Equal(missions, Bench.CampaignBench.ParseMissions(text));
     }
 
     /// <summary>The renderer's showcase opens in the window, so the headless runner takes it by the same name.</summary>
