@@ -475,7 +475,8 @@ public partial class NavMeshAgentAI : NavMeshAgentBase
     /// <summary>
     /// Looks for a line of fire: the swept ray takes only the first thing it hits, so cover blocks
     /// it; the sphere engages every enemy inside it, the last one ending up as the enemy. The sweep
-    /// holds still while the ray keeps finding an enemy.
+    /// holds still while the ray keeps finding an enemy. A fallen enemy, whose body stands until it
+    /// sinks, is no line of fire: pursuing it, or holding the ray on it, would blind the soldier.
     /// </summary>
     private void AimScan()
     {
@@ -493,7 +494,7 @@ public partial class NavMeshAgentAI : NavMeshAgentBase
             {
                 Collider collider = _overlaps[i];
                 if (IsAlive(collider) && collider.SceneObject.CompareTag(enemyTag)
-                    && collider.SceneObject.GetComponent<NavMeshAgentAI>() is { } seen)
+                    && collider.SceneObject.GetComponent<NavMeshAgentAI>() is { } seen && !seen.HasDied())
                 {
                     FollowAndShot(seen);
                 }
@@ -506,7 +507,7 @@ public partial class NavMeshAgentAI : NavMeshAgentBase
             {
                 // The object hit is the body the collider belongs to, as a tap finds it.
                 SceneObject struck = hit.rigidbody is { } body ? body.SceneObject : hit.collider.SceneObject;
-                if (struck.CompareTag(enemyTag) && struck.GetComponent<NavMeshAgentAI>() is { } seen)
+                if (struck.CompareTag(enemyTag) && struck.GetComponent<NavMeshAgentAI>() is { } seen && !seen.HasDied())
                 {
                     FollowAndShot(seen);
                     aimRaycastHit = true;

@@ -1,6 +1,7 @@
 using Sortie.Engine.Content;
 using Sortie.Engine.Diagnostics;
 using Sortie.Engine.Hosting;
+using Sortie.Engine.Platform;
 
 namespace Sortie.LiveReload;
 
@@ -10,8 +11,8 @@ namespace Sortie.LiveReload;
 /// and reloads the scene when one of them changes. It polls about twice a second from the window's loop, between
 /// frames. A change is checked as validate checks it, in a game of its own: with errors the scene on screen goes on
 /// and <see cref="ContentProblems"/> lists them (file, object, field) for the window to show; without, the scene
-/// starts over as it does when the game opens on it, in the same window and with the same seed, and one log line
-/// names what changed. A scene the game moves on to is watched in its turn.
+/// starts over as it does when the game opens on it, in the same window and with the same seed, and one line in the
+/// log and on screen names what changed. A scene the game moves on to is watched in its turn.
 /// </summary>
 internal sealed class SceneWatcher
 {
@@ -124,7 +125,9 @@ internal sealed class SceneWatcher
         _loadedFiles.Clear();
         _content.Resources.ForgetBuilt(_host);
         _host.Scenes.StartFresh(index);
-        _host.Log.Info($"{Names(changed)} changed: '{_scene}' reloaded.");
+        string reloaded = $"{Names(changed)} changed: '{_scene}' reloaded.";
+        _host.Log.Info(reloaded);
+        Notices.Of(_host).Post(reloaded);
         foreach (ContentError warning in result.Problems.Where(p => p.IsWarning))
         {
             _host.Log.Write(LogLevel.Warning, warning.ToString());

@@ -46,6 +46,9 @@ public sealed class ScriptedPlayer : IInputSource
 
     private const float SideStep = 2.5f;
 
+    // How far up the screen a click goes to meet the ground a wall hides.
+    private const float PastWall = 1.8f;
+
     // Progress on an enemy is a wound dealt or a step closer along the way to it, on a pickup a step closer. With
     // none for this long the goal is out of reach (behind a wall the clicks cannot see past, past a gap too narrow
     // for the shots) and is left alone a while; with none for the shorter time a fight that gets nowhere is taken
@@ -157,6 +160,9 @@ public sealed class ScriptedPlayer : IInputSource
             {
                 _sheltered = 0;
                 _shelterWalk += _framesToNextThought;
+
+                // The way to cover leads away from the fight: it is no sign the enemy is out of reach.
+                _lastProgress = _host.Time.FrameCount;
                 GoToward(camera, here, place);
                 return;
             }
@@ -190,8 +196,8 @@ public sealed class ScriptedPlayer : IInputSource
         }
 
         Vector3 target = enemy.GetCenterPosition();
-        bool canFight = FlatDistance(target, here) <= Reach() && InSight(target);
-        if (canFight && (idle <= CloseInFrames || Retreating) && Attack(camera, enemy))
+        bool canFight = FlatDistance(target, here) <= Reach() && InSight(enemy);
+        if (canFight && idle <= CloseInFrames && Attack(camera, enemy))
         {
             _sheltered = 0;
         }
@@ -203,7 +209,7 @@ public sealed class ScriptedPlayer : IInputSource
 
     /// <summary>
     /// How long it has gone after <paramref name="goal"/>, an enemy or a pickup, without wounding it or getting
-    /// closer to it along the way; time spent in cover does not count.
+    /// closer to it along the way; the walk to cover does not count.
     /// </summary>
     private long FramesWithoutProgress(Behaviour goal, Vector3 here)
     {
@@ -218,7 +224,7 @@ public sealed class ScriptedPlayer : IInputSource
             _quarryWay = way;
             _lastProgress = now;
         }
-        else if (health < _quarryHealth || way < _quarryWay - ProgressStep || Retreating)
+        else if (health < _quarryHealth || way < _quarryWay - ProgressStep)
         {
             _quarryHealth = Math.Min(health, _quarryHealth);
             _quarryWay = Math.Min(way, _quarryWay);
@@ -286,7 +292,7 @@ public sealed class ScriptedPlayer : IInputSource
 
     private void GoToward(Camera camera, Vector3 here, Vector3 goal)
     {
-        Candidates(here, goal);
+        Candidates(camera, here, goal);
         if (FlatDistance(_candidates[0], _lastGroundGoal) < 0.75f && _moving)
         {
             return;
@@ -307,9 +313,10 @@ public sealed class ScriptedPlayer : IInputSource
     /// Where a click could send the soldier on its way to <paramref name="goal"/>, best first: the point of the
     /// path one leg from here, the path's turns before it (the end of a wall, a gate), points of the path nearer
     /// still (a click behind a wall or a fire meets the wall or the fire, a click under a panel of the screen is
-    /// the panel's), and last a step to one side or the other, as the seed has it.
+    /// the panel's), the leg pushed up the screen past the wall that hides it, and last a step to one side or
+    /// the other, as the seed has it.
     /// </summary>
-    private void Candidates(Vector3 here, Vector3 goal)
+    private void Candidates(Camera camera, Vector3 here, Vector3 goal)
     {
         _candidates.Clear();
         bool pathed = NavMesh.CalculatePath(here, goal, _path) && _path.corners.Count >= 2;
@@ -329,6 +336,12 @@ public sealed class ScriptedPlayer : IInputSource
             float share = MathF.Pow(0.6f, i);
             _candidates.Add(pathed ? AlongPath(LegLength * share, out _) : Vector3.Lerp(here, leg, share));
         }
+
+        Vector3 up = camera.Transform.Forward;
+        up.y = 0f;
+        up = up.normalized;
+        _candidates.Add(leg + (up * PastWall));
+        _candidates.Add(leg + (up * 2f * PastWall));
 
         Vector3 side = Vector3.Cross(leg - here, Vector3.up).normalized * SideStep;
         Vector3 aside = _random.Range(0, 2) == 0 ? side : -side;
@@ -401,10 +414,17 @@ public sealed class ScriptedPlayer : IInputSource
         return reach * ReachShare;
     }
 
-    private bool InSight(Vector3 target)
+    /// <summary>
+    /// Whether a shot could reach <paramref name="enemy"/>: shots leave the muzzle level with the ground, so the
+    /// line runs from the muzzle to the enemy at the muzzle's height, over sandbags and crates lower than that.
+    /// </summary>
+    private bool InSight(NavMeshAgentAI enemy)
     {
-        Vector3 eye = _player!.GetCenterPosition();
-        if (!PhysicsWorld.For(_host).Linecast(eye, target, out RaycastHit hit))
+        Transform? shot = _player!.GetComponent<ShotManagerScript>()?.weapon?.Transform.Find(SceneObjectNames.SHOT);
+        Vector3 muzzle = EngineObject.IsAlive(shot) ? shot.Position : _player.GetCenterPosition();
+        Vector3 target = enemy.Transform.Position;
+        target.y = muzzle.y;
+        if (!PhysicsWorld.For(_host).Linecast(muzzle, target, out RaycastHit hit))
         {
             return true;
         }

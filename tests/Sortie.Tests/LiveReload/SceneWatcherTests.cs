@@ -2,6 +2,7 @@ using System.Text;
 using Sortie.Engine.Content;
 using Sortie.Engine.Hosting;
 using Sortie.Engine.Objects;
+using Sortie.Engine.Platform;
 using Sortie.Engine.Preferences;
 using Sortie.Engine.UI;
 using Sortie.Game.Localization;
@@ -105,7 +106,9 @@ public sealed class SceneWatcherTests : IDisposable
         Assert.Equal(2, _host.Scenes.LoadCount);
         SceneObject crate = Find("Big Crate")!;
         Assert.Null(Find("Crate"));
-        Assert.True(_host.Log.Contains(Engine.Diagnostics.LogLevel.Info, $"{ContentFiles.Display(Full("scenes/Yard.scene.json"))} changed: 'Yard' reloaded."));
+        string reloaded = $"{ContentFiles.Display(Full("scenes/Yard.scene.json"))} changed: 'Yard' reloaded.";
+        Assert.True(_host.Log.Contains(Engine.Diagnostics.LogLevel.Info, reloaded));
+        Assert.Equal([reloaded], Notices.Of(_host).Live.Select(n => n.Text));
 
         Edit("scenes/Yard.scene.json", "\"position\": [1, 0, 0]", "\"position\": [1, 0, 0], \"overrides\": { \"BoxCollider\": { \"siz\": [2, 2, 2] } }");
         Play(1.5);
