@@ -27,12 +27,16 @@ internal static class Recordings
         return new Replay { Seed = seed, Scene = scene, ObjectsEvery = objectsEvery, Preferences = progress, Locale = locale };
     }
 
-    /// <summary>Gives <paramref name="host"/> the system language the recording saw, whatever this machine's is.</summary>
+    /// <summary>
+    /// Gives <paramref name="host"/> the system language the recording saw, whatever this machine's is, and this
+    /// program's version whichever process hosts it (the tests replay in theirs; the main menu shows the version).
+    /// </summary>
     public static void UseRecordedLocale(GameHost host, Replay replay) =>
         host.Services.Set(new Application(host, new ApplicationOptions
         {
             Environment = name => replay.Locale.GetValueOrDefault(name),
             FallbackCulture = replay.Locale.GetValueOrDefault(CultureName) ?? "",
+            Version = Application.VersionOf(typeof(Recordings).Assembly),
         }));
 
     /// <summary>Writes the replay; false, with the reason written, when the file cannot be written.</summary>
