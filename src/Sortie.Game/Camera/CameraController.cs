@@ -43,6 +43,22 @@ public class CameraController : Behaviour, ICameraRig
 
     public SceneObject? target;
 
+    /// <summary>
+    /// Keeps a following camera's view on the level: it slides back so no edge of the picture passes the level's
+    /// floor (grown by <see cref="levelMargin"/> for its walls), on each axis where the picture fits the level.
+    /// The other modes go where their pointer or anchor takes them.
+    /// </summary>
+    public bool keepInsideLevel;
+
+    /// <summary>How far past the walkable floor the view may reach, in world units: the walls round it.</summary>
+    public float levelMargin = 1f;
+
+    private readonly LevelView _level = new();
+
+    // The move that keeps the following camera on the level this frame, taken back before the next follow step.
+    private ViewCamera? _shiftedCamera;
+    private Vector3 _levelShift;
+
     [NotSerialized]
     public int index;
 
@@ -256,7 +272,18 @@ public class CameraController : Behaviour, ICameraRig
         float timeScale = Time.TimeScale;
         float dt = Time.DeltaTime;
         float realDt = timeScale > 0f ? dt / timeScale : 0f;
+        bool keptInside = keepInsideLevel && active.IsLive
+            && cameras[index].rotationType is TipoRotac.FollowPlayer or TipoRotac.FollowPlayerSimple;
+        if (keptInside && ReferenceEquals(_shiftedCamera, active))
+        {
+            // The follow works from where the camera would be, so its turn toward the target never feeds back into the shift.
+            active.Transform.Position -= _levelShift;
+        }
+
         Move(active.Transform, index, target.Transform.Position, dt, realDt);
+        _shiftedCamera = keptInside ? active : null;
+        _levelShift = keptInside ? _level.ShiftInside(Host, active, levelMargin, centreWhenLarger: false) : Vector3.zero;
+        active.Transform.Position += _levelShift;
     }
 
     private void Move(Transform c, int i, Vector3 p, float dt, float realDt)
@@ -330,10 +357,14 @@ public class CameraController : Behaviour, ICameraRig
         }
     }
 
-    /// <summary>The anchor, or the near side of whatever stands between the target and it.</summary>
+    /// <summary>
+    /// The anchor, or the near side of whatever stands between the target and it. The line passes through the
+    /// target's own colliders: it starts at the target's feet, and with its layers kept as they are the target's
+    /// own body would stand between, pulling the camera down to the ground.
+    /// </summary>
     private Vector3 ChaseGoal(Vector3 p, Vector3 anchor)
     {
-        if (!PhysicsWorld.For(Host).Linecast(p, anchor, out RaycastHit hit))
+        if (!PhysicsWorld.For(Host).Linecast(p, anchor, target!.Transform, out RaycastHit hit))
         {
             return anchor;
         }
@@ -374,7 +405,7 @@ public class CameraController : Behaviour, ICameraRig
         SettingsOrbitalCamera o = CameraSettings.orbitalCamera;
         float d = distanceFromOrbitalCamera[i];
         float lowest = o.minDistance;
-        if (PhysicsWorld.For(Host).Linecast(p, c.Position, out RaycastHit hit))
+        if (PhysicsWorld.For(Host).Linecast(p, c.Position, target!.Transform, out RaycastHit hit))
         {
             d = MathF.Max(hit.distance - WallMargin, 0f);
             lowest = Mathf.Clamp(d, o.minDistance * 0.5f, o.maxDistance);
