@@ -18,7 +18,7 @@ namespace Sortie.Desktop.Hosting;
 /// the host once per displayed frame with the real time since the last one, the same way the headless runner
 /// steps it with a manual clock. Closing the window asks the host to quit, then shuts it down cleanly
 /// (which flushes the preference store). Escape never closes the window: the game decides what it does.
-/// F12 saves the frame, without the notices over it, into the screenshots folder and says where. The real time
+/// F12 saves the frame, without the notices and the content error panel over it, into the screenshots folder and says where. The real time
 /// the game reads stands still within a frame at the time the frame began.
 /// </summary>
 public sealed class DesktopGame : IDisposable
@@ -36,6 +36,7 @@ public sealed class DesktopGame : IDisposable
     private WorldRenderer? _renderer;
     private CanvasRenderer? _canvases;
     private OverlayRenderer? _overlays;
+    private ContentProblemPanel? _problems;
     private ParticleLayer? _particles;
     private DebugOverlay? _debug;
     private IAudioDevice? _audio;
@@ -114,6 +115,7 @@ public sealed class DesktopGame : IDisposable
             }
 
             _overlays.DrawNotices();
+            _problems!.Draw();
             frame++;
             double real = _clock.Seconds;
             bool timeUp = _options.Seconds is { } limit && real >= limit;
@@ -174,6 +176,7 @@ public sealed class DesktopGame : IDisposable
         _renderer = new WorldRenderer(_host, _font, new AnimatorParameterSource(), _presenter);
         _canvases = new CanvasRenderer(_host, _font);
         _overlays = new OverlayRenderer(_host, _font);
+        _problems = new ContentProblemPanel(_host, _font);
         _particles = new ParticleLayer(_host);
         _debug = new DebugOverlay(_host) { Visible = _options.DebugOverlay };
         _canvases.DrawModels = _renderer.DrawCanvasModels;

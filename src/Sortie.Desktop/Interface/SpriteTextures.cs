@@ -6,11 +6,19 @@ namespace Sortie.Desktop.Interface;
 
 /// <summary>
 /// The textures of the sprites that come from image files of the resource folder, loaded on first use and
-/// kept for the game's life. A file that does not load logs one warning and its images draw as flat colour.
+/// kept until the game starts its scene afresh (a level reloaded after its files changed). A file that does
+/// not load logs one warning and its images draw as flat colour.
 /// </summary>
-public sealed class SpriteTextures(GameHost host) : IDisposable
+public sealed class SpriteTextures : IDisposable
 {
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    private readonly GameHost _host;
+
+    public SpriteTextures(GameHost host)
+    {
+        _host = host;
+        host.Scenes.StartingFresh += Unload;
+    }
 
     /// <summary>The texture of a file-backed sprite; false for generated sprites and files that did not load.</summary>
     public bool TryGet(SpriteInfo sprite, out Texture2D texture)
@@ -39,7 +47,7 @@ public sealed class SpriteTextures(GameHost host) : IDisposable
 
     private Texture2D? Load(string name, string path)
     {
-        if (host.Resources.Load<SpriteFile>(path) is { } file)
+        if (_host.Resources.Load<SpriteFile>(path) is { } file)
         {
             Texture2D texture = Raylib.LoadTexture(file.Path);
             if (Raylib.IsTextureValid(texture))
@@ -49,11 +57,17 @@ public sealed class SpriteTextures(GameHost host) : IDisposable
             }
         }
 
-        host.Log.Warning($"Sprite '{name}': the image '{path}' could not be loaded; it draws as flat colour.");
+        _host.Log.Warning($"Sprite '{name}': the image '{path}' could not be loaded; it draws as flat colour.");
         return null;
     }
 
     public void Dispose()
+    {
+        _host.Scenes.StartingFresh -= Unload;
+        Unload();
+    }
+
+    private void Unload()
     {
         foreach (Texture2D? texture in _textures.Values)
         {

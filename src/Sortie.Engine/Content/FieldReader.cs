@@ -193,7 +193,7 @@ internal sealed class FieldReader(GameHost host, ContentFile file, ComponentCata
             return value is not null;
         }
 
-        value = resources.LoadAs(t, path, out string? badFile);
+        value = resources.LoadAs(t, path, host, out string? badFile);
         if (badFile is not null)
         {
             // A damaged clip or image must not keep the level from loading: it plays silent or draws flat instead.

@@ -82,6 +82,7 @@ public sealed class FileSceneSource : ISceneSource
         }
 
         string file = FileOf(listed);
+        _resources.Note(host, file);
         var content = new ContentFile(ContentFiles.Display(file), errors);
         using (JsonDocument? document = ContentJson.Read(file, content.Display, errors))
         {

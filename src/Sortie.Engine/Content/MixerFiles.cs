@@ -62,6 +62,9 @@ internal sealed class MixerFiles(ResourceFolder folder)
         return part;
     }
 
+    /// <summary>Forgets the mixers built for <paramref name="host"/>: the next use reads their files again.</summary>
+    public void Forget(GameHost host) => _built.Remove(host);
+
     private AudioMixer? FindMixer(string path, GameHost host, List<ContentError> errors, out string problem)
     {
         string? file = ResourcePath.Resolve(folder.Folder, path, Extension);
@@ -71,6 +74,7 @@ internal sealed class MixerFiles(ResourceFolder folder)
             return null;
         }
 
+        folder.Note(host, file);
         Dictionary<string, AudioMixer?> built = _built.GetValue(host, static _ => new(StringComparer.Ordinal));
         if (!built.TryGetValue(path, out AudioMixer? mixer))
         {

@@ -21,6 +21,7 @@ public sealed class ResourceFolder : IResourceFolder
 
     private readonly ConditionalWeakTable<GameHost, TemplateCache> _templates = new();
     private readonly ConditionalWeakTable<GameHost, HashSet<string>> _reported = new();
+    private readonly ConditionalWeakTable<GameHost, HashSet<string>> _noted = new();
     private readonly Dictionary<Type, List<(string[] Extensions, Func<string, object?> Load)>> _loaders = [];
 
     public ResourceFolder(string folder, ComponentCatalog catalog)
@@ -60,6 +61,11 @@ public sealed class ResourceFolder : IResourceFolder
     public string? LoadText(string path)
     {
         string? file = FileOfText(path);
+        if (file is not null)
+        {
+            Note(GameHost.Current, file);
+        }
+
         try
         {
             return file is null ? null : ReadableFile.ReadAllText(file, ReadableFile.TextLimit);
@@ -216,7 +222,7 @@ public sealed class ResourceFolder : IResourceFolder
             return LoadText(path) as T;
         }
 
-        object? loaded = LoadAs(typeof(T), path, out string? problem);
+        object? loaded = LoadAs(typeof(T), path, GameHost.Current, out string? problem);
         if (problem is not null)
         {
             ReportOnce(path, problem);
@@ -231,8 +237,9 @@ public sealed class ResourceFolder : IResourceFolder
     /// <summary>
     /// The resource of <paramref name="type"/> at <paramref name="path"/> made by its registered loaders, or null:
     /// with <paramref name="problem"/> null when there is no such file, or saying which file is bad and why.
+    /// Every file looked for is noted for <paramref name="host"/> (see <see cref="NoteFilesOf"/>).
     /// </summary>
-    internal object? LoadAs(Type type, string path, out string? problem)
+    internal object? LoadAs(Type type, string path, GameHost? host, out string? problem)
     {
         problem = null;
         if (!_loaders.TryGetValue(type, out var loaders))
@@ -244,7 +251,13 @@ public sealed class ResourceFolder : IResourceFolder
         {
             foreach (string extension in extensions)
             {
-                if (ResourcePath.Resolve(Folder, path, extension) is not { } file || !(File.Exists(file) || new FileInfo(file).LinkTarget is not null))
+                if (ResourcePath.Resolve(Folder, path, extension) is not { } file)
+                {
+                    continue;
+                }
+
+                Note(host, file);
+                if (!(File.Exists(file) || new FileInfo(file).LinkTarget is not null))
                 {
                     continue;
                 }
@@ -282,6 +295,47 @@ public sealed class ResourceFolder : IResourceFolder
     }
 
     /// <summary>
+    /// From now on, notes every file of this folder that <paramref name="host"/> reads or looks for: templates
+    /// (a template it names that doesn't exist yet included), mixers, text and clips. What a host building a
+    /// scene has noted is every file that scene depends on, which a watch of the content looks at.
+    /// </summary>
+    public void NoteFilesOf(GameHost host) => _noted.AddOrUpdate(host, new HashSet<string>(StringComparer.Ordinal));
+
+    /// <summary>The files noted for <paramref name="host"/> since the last call (full paths, ordinal order); none unless <see cref="NoteFilesOf"/> was called.</summary>
+    public IReadOnlyList<string> TakeNotedFiles(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        if (!_noted.TryGetValue(host, out HashSet<string>? noted))
+        {
+            return [];
+        }
+
+        string[] files = [.. noted.Order(StringComparer.Ordinal)];
+        noted.Clear();
+        return files;
+    }
+
+    /// <summary>
+    /// Forgets the templates and mixers built for <paramref name="host"/> and the bad files it was told of, so the next
+    /// use reads the files again (a scene reloaded after its files changed). Objects already made from them are left as they are.
+    /// </summary>
+    public void ForgetBuilt(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        _templates.Remove(host);
+        _reported.Remove(host);
+        Mixers.Forget(host);
+    }
+
+    internal void Note(GameHost? host, string file)
+    {
+        if (host is not null && _noted.TryGetValue(host, out HashSet<string>? noted))
+        {
+            noted.Add(file);
+        }
+    }
+
+    /// <summary>
     /// Lets <see cref="Load{T}"/> make <typeparamref name="T"/> (audio clips, sprites) from files with one of
     /// <paramref name="extensions"/> (".wav"); <paramref name="load"/> gets the full path and throws an
     /// <see cref="InvalidDataException"/> saying why for a file it can't use (the folder reports it by path).
@@ -309,6 +363,7 @@ public sealed class ResourceFolder : IResourceFolder
             return new TemplateLookup(null, $"'{path}' is not a resource path (relative, '/' separators, no '..')");
         }
 
+        Note(host, file);
         TemplateCache cache = _templates.GetValue(host, static _ => new TemplateCache());
         if (cache.Built.TryGetValue(path, out SceneObject? built) && (built is null || EngineObject.IsAlive(built)))
         {

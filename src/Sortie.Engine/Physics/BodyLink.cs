@@ -287,6 +287,9 @@ internal sealed class BodyLink
             TurnTarget = null;
             RefreshMass();
             _appliedDrag = float.NaN;
+
+            // Placing the body puts its shapes into the broad phase again, which pairs them with the static and
+            // kinematic bodies they overlap: it keeps no such pair while a body is not dynamic.
             PlaceAtFrame();
         }
     }

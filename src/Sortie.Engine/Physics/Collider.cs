@@ -22,9 +22,10 @@ public abstract class Collider : Behaviour
 
     private PhysicsWorld? _world;
 
-    // What the settings were last read from: a root collider whose fields and transform are as they were then
-    // (a crate, a wall) is not read again at every step.
-    private int _readPoseVersion = -1;
+    // What the settings were last read from: a root collider on its own body whose fields and scale are as they
+    // were then (a crate, a wall, a walking soldier: where it stands does not shape it) is not read again at every
+    // step.
+    private Vector3 _readScale = new(float.NaN, float.NaN, float.NaN);
     private Vector3 _readCenter;
     private bool _readTrigger;
 
@@ -87,7 +88,7 @@ public abstract class Collider : Behaviour
     internal bool SettingsChanged(Transform bodyFrame)
     {
         Transform own = Transform;
-        if (ReferenceEquals(own, bodyFrame) && own.Parent is null && own.PoseVersion == _readPoseVersion &&
+        if (ReferenceEquals(own, bodyFrame) && own.Parent is null && own.LocalScale.Equals(_readScale) &&
             center.Equals(_readCenter) && isTrigger == _readTrigger && !ShapeFieldsChanged())
         {
             return false;
@@ -114,7 +115,7 @@ public abstract class Collider : Behaviour
 
     private void RememberRead()
     {
-        _readPoseVersion = Transform.PoseVersion;
+        _readScale = Transform.LocalScale;
         _readCenter = center;
         _readTrigger = isTrigger;
         RememberShapeFields();

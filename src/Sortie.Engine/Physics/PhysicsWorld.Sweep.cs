@@ -1,4 +1,5 @@
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Sortie.Engine.Physics;
@@ -13,13 +14,7 @@ public sealed partial class PhysicsWorld
     // target; each step of it costs the library a swept test against everything nearby.
     private const int ContinuousDetectionLinger = 2;
 
-    private BodyLink? _sweeping;
-    private DynamicTree.SweepCastFilterPre? _sweepPre;
-
-    // What the sphere already touches is held by its ordinary contact: only what lies further along its path
-    // needs predicting. A sphere rolling on the ground thus leaves continuous detection off, and one touching
-    // the ground on its way to a wall still finds the wall.
-    private static readonly DynamicTree.SweepCastFilterPost SweepSkipsTouching = static hit => hit.Lambda > 0f;
+    private readonly List<IDynamicTreeProxy> _sweepCandidates = [];
 
     /// <summary>
     /// Fast projectiles: a dynamic solid sphere that would move further than half its radius in a sub-step
@@ -31,14 +26,9 @@ public sealed partial class PhysicsWorld
     private void SweepFastBodies(float step)
     {
         float substep = step / Substeps;
-        _sweepPre ??= proxy => OwnedShapes.OwnerOf(proxy) is { SimulatedAsTrigger: false } c && !ReferenceEquals(c.Link, _sweeping);
-        foreach (BodyLink link in _links)
+        foreach (BodyLink link in _sphereLinks)
         {
-            if (!link.IsDynamic || link.Colliders.Count != 1 || link.Colliders[0] is not SphereCollider { SimulatedAsTrigger: false } sphere)
-            {
-                continue;
-            }
-
+            Collider sphere = link.Colliders[0];
             float radius = sphere.Settings.Size.x;
             JVector velocity = link.Body.Velocity;
             float reach = radius * SweepShareOfRadius / substep;
@@ -46,11 +36,7 @@ public sealed partial class PhysicsWorld
             bool aboutToHit = false;
             if (fast)
             {
-                JVector centre = sphere.Shape!.WorldBoundingBox.Center;
-                _sweeping = link;
-                JVector travel = velocity * step;
-                aboutToHit = _world.DynamicTree.SweepCastSphere(radius, centre, travel, 1f, _sweepPre, SweepSkipsTouching, out _, out _, out _, out _, out _);
-                _sweeping = null;
+                aboutToHit = MeetsSomethingAhead(link, sphere.Shape!.WorldBoundingBox.Center, radius, velocity * step);
             }
 
             // Switching it off at once would drop the predicted contact while the sphere is still closing in
@@ -70,5 +56,33 @@ public sealed partial class PhysicsWorld
                 link.Body.EnableCcd = continuous;
             }
         }
+    }
+
+    /// <summary>
+    /// Whether the sphere at <paramref name="centre"/>, moved by <paramref name="travel"/>, meets a solid collider
+    /// of another body that it does not touch yet. What it touches already is held by its ordinary contact: only
+    /// what lies further along its path needs predicting, so a sphere rolling on the ground leaves continuous
+    /// detection off, and one touching the ground on its way to a wall still finds the wall. Any meeting will do,
+    /// not the first along the path, so the search stops at the first one found.
+    /// </summary>
+    private bool MeetsSomethingAhead(BodyLink link, JVector centre, float radius, JVector travel)
+    {
+        var reach = new JVector(radius);
+        JVector end = centre + travel;
+        var path = new JBoundingBox(JVector.Min(centre, end) - reach, JVector.Max(centre, end) + reach);
+        _sweepCandidates.Clear();
+        _world.DynamicTree.Query(_sweepCandidates, path);
+        SupportPrimitives.Sphere ball = SupportPrimitives.CreateSphere(radius);
+        foreach (IDynamicTreeProxy proxy in _sweepCandidates)
+        {
+            if (proxy is RigidBodyShape shape && OwnedShapes.OwnerOf(proxy) is { SimulatedAsTrigger: false } other &&
+                !ReferenceEquals(other.Link, link) &&
+                shape.Sweep(ball, JQuaternion.Identity, centre, travel, out _, out _, out _, out float lambda) && lambda > 0f && lambda <= 1f)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

@@ -28,6 +28,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
     private readonly List<BodyLink> _orphans = [];
     private readonly List<Rigidbody> _newBodies = [];
 
+    // Made while a step is prepared, in the order of _links, so the passes after it visit only the links they
+    // concern: the rigid bodies, whose poses the step moves, and of them the dynamic solid spheres, which are swept.
+    private readonly List<BodyLink> _movingLinks = [];
+    private readonly List<BodyLink> _sphereLinks = [];
+
     // Links whose body left the world, parked with their library body for the next body that joins
     // (pooled projectiles and blood drops come and go many times a second). Only awake ones are handed
     // out, so a body taken from here starts as a new one would; the others wake over the next step.
@@ -42,7 +47,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
     {
         ArgumentNullException.ThrowIfNull(host);
         _world = new World { Gravity = new JVector(0f, -9.81f, 0f), SubstepCount = 1, SolveMode = SolveMode.Deterministic };
-        _world.BroadPhaseFilter = new TriggersMakeNoContacts();
+        _world.DynamicTree.Filter = ContactPairs.MayTouch;
 
         // Two passes of continuous detection per sub-step: the second catches the wall a sphere turns into off
         // the first (a corner, which one pass lets it leave); the library's default of four cost a tenth of a
@@ -115,10 +120,20 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
         RehomeOrphans();
         AdoptIntoNewBodies();
         float substep = step / Substeps;
+        _movingLinks.Clear();
+        _sphereLinks.Clear();
         foreach (BodyLink link in _links)
         {
             RefreshShapes(link);
             link.PrepareStep(step, substep);
+            if (link.Owner is not null)
+            {
+                _movingLinks.Add(link);
+                if (link.IsDynamic && link.Colliders is [SphereCollider { SimulatedAsTrigger: false }])
+                {
+                    _sphereLinks.Add(link);
+                }
+            }
         }
 
         SweepFastBodies(step);
@@ -130,7 +145,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
 
         AllocatedInLibrarySteps += GC.GetAllocatedBytesForCurrentThread() - allocated;
 
-        foreach (BodyLink link in _links)
+        foreach (BodyLink link in _movingLinks)
         {
             link.FinishStep();
         }
@@ -429,19 +444,5 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
                 return;
             }
         }
-    }
-
-    /// <summary>Triggers never push: their pairs are found by the per-step query instead.</summary>
-    private sealed class TriggersMakeNoContacts : IBroadPhaseFilter
-    {
-        // Asked for every nearby pair at every sub-step. Most pairs have no dynamic body (a soldier passing a crate)
-        // and the library drops them right after this, so only the others have their colliders looked up.
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-            !EitherIsDynamic(proxyA, proxyB) ||
-            (OwnedShapes.OwnerOf(proxyA) is not { SimulatedAsTrigger: true } && OwnedShapes.OwnerOf(proxyB) is not { SimulatedAsTrigger: true });
-
-        private static bool EitherIsDynamic(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-            proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b ||
-            a.RigidBody.MotionType == MotionType.Dynamic || b.RigidBody.MotionType == MotionType.Dynamic;
     }
 }

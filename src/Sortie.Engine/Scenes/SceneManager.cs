@@ -15,6 +15,7 @@ public sealed class SceneManager
     private readonly GameHost _host;
     private readonly ISceneSource _source;
     private int? _requestedIndex;
+    private bool _freshStartRequested;
 
     internal SceneManager(GameHost host, ISceneSource source)
     {
@@ -36,6 +37,12 @@ public sealed class SceneManager
 
     /// <summary>Raised after a scene has been built and its creation callbacks have run.</summary>
     public event Action<Scene>? SceneLoaded;
+
+    /// <summary>
+    /// Raised by a fresh start (<see cref="StartFresh"/>) once the old objects are gone and before the scene is built:
+    /// what keeps things read from files for the game's life (sprite images) lets them go, to read the files again.
+    /// </summary>
+    public event Action? StartingFresh;
 
     public int IndexOf(string sceneName)
     {
@@ -62,6 +69,7 @@ public sealed class SceneManager
         }
 
         _requestedIndex = index;
+        _freshStartRequested = false;
     }
 
     public void LoadScene(int buildIndex)
@@ -73,6 +81,18 @@ public sealed class SceneManager
         }
 
         _requestedIndex = buildIndex;
+        _freshStartRequested = false;
+    }
+
+    /// <summary>
+    /// Asks for the scene at <paramref name="buildIndex"/> to start at the end of this frame as it does when the game
+    /// opens on it: the survivors of earlier scenes go too, the random source starts again from its seed and time runs
+    /// at scale 1. As with any load, a scene with errors changes nothing. A level being edited reloads this way.
+    /// </summary>
+    public void StartFresh(int buildIndex)
+    {
+        LoadScene(buildIndex);
+        _freshStartRequested = _requestedIndex == buildIndex;
     }
 
     public bool IsLoadPending => _requestedIndex.HasValue;
@@ -114,11 +134,16 @@ public sealed class SceneManager
         }
 
         _requestedIndex = null;
-        Load(index);
+        bool fresh = _freshStartRequested;
+        _freshStartRequested = false;
+        Load(index, fresh);
     }
 
-    /// <summary>Loads immediately (start-up, and the end-of-frame step). A scene that fails its checks leaves the current one running.</summary>
-    internal bool Load(int index)
+    /// <summary>
+    /// Loads immediately (start-up, and the end-of-frame step). A scene that fails its checks leaves the current one
+    /// running; a <paramref name="fresh"/> start also ends the survivors and starts the random source and time scale over.
+    /// </summary>
+    internal bool Load(int index, bool fresh = false)
     {
         string name = _source.BuildList[index];
         ISceneBlueprint? blueprint = _source.Prepare(name, _host);
@@ -128,9 +153,16 @@ public sealed class SceneManager
             return false;
         }
 
-        foreach (SceneObject root in ActiveScene.Roots.ToArray())
+        foreach (SceneObject root in fresh ? [.. ActiveScene.Roots, .. Survivors.Roots] : ActiveScene.Roots.ToArray())
         {
             _host.Destruction.DestroyNow(root, sendTriggerExits: false);
+        }
+
+        if (fresh)
+        {
+            _host.Random.Reseed(_host.Random.Seed);
+            _host.Time.TimeScale = 1f;
+            StartingFresh?.Invoke();
         }
 
         _host.Lifecycle.Compact();

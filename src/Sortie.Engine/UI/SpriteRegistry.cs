@@ -39,11 +39,13 @@ public sealed class SpriteRegistry
 
     private readonly Dictionary<string, SpriteInfo> _sprites = new(StringComparer.Ordinal);
     private readonly HashSet<string> _notFiles = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _foundByName = new(StringComparer.Ordinal);
     private readonly IResourceFolder _resources;
 
-    private SpriteRegistry(IResourceFolder resources)
+    private SpriteRegistry(GameHost host)
     {
-        _resources = resources;
+        _resources = host.Resources;
+        host.Scenes.StartingFresh += ForgetFilesFound;
         Register(SpriteInfo.FromShape("square", 32, 32, GeneratedSpriteKind.Square));
         Register(SpriteInfo.FromShape("circle", 64, 64, GeneratedSpriteKind.Circle));
         Register(SpriteInfo.FromShape("padlock", 64, 64, GeneratedSpriteKind.Padlock));
@@ -58,7 +60,7 @@ public sealed class SpriteRegistry
     public static SpriteRegistry Of(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return host.Services.GetOrAdd(h => new SpriteRegistry(h.Resources));
+        return host.Services.GetOrAdd(h => new SpriteRegistry(h));
     }
 
     public IReadOnlyCollection<SpriteInfo> All => _sprites.Values;
@@ -119,6 +121,7 @@ public sealed class SpriteRegistry
 
         if (RegisterFile(name, Folder + "/" + name) is { } found)
         {
+            _foundByName.Add(name);
             sprite = found;
             return true;
         }
@@ -128,4 +131,16 @@ public sealed class SpriteRegistry
     }
 
     public bool Contains(string name) => TryGet(name, out _);
+
+    /// <summary>A fresh start looks the image files up again: one may have been added, removed or redrawn meanwhile.</summary>
+    private void ForgetFilesFound()
+    {
+        foreach (string name in _foundByName)
+        {
+            _sprites.Remove(name);
+        }
+
+        _foundByName.Clear();
+        _notFiles.Clear();
+    }
 }

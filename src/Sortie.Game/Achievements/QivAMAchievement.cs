@@ -7,7 +7,7 @@ namespace Sortie.Game.Achievements;
 /// <summary>
 /// One configured achievement. Its state lives in the preference store under its <see cref="id"/>, never in
 /// the record itself, so every copy of the configuration reads the same progress. Nothing here flushes the
-/// store: the game's next save does.
+/// store: the manager does, at the end of the frame of every change.
 /// </summary>
 [Serializable]
 public sealed class QivAMAchievement

@@ -67,6 +67,7 @@ public sealed class QivAchievementsManager : Behaviour, IDictionaryWordUser
     private int showAchievementStage;
     private bool isShowingNow;
     private int timer;
+    private bool _unsavedChanges;
 
     /// <summary>The surviving manager of the running game, if any.</summary>
     public static QivAchievementsManager? instance
@@ -157,6 +158,19 @@ public sealed class QivAchievementsManager : Behaviour, IDictionaryWordUser
         isShowingNow = true;
     }
 
+    /// <summary>
+    /// An unlock or a step of progress is flushed at the end of its frame, once however many came in it, so
+    /// a quit or a crash right after it cannot take it away.
+    /// </summary>
+    protected override void OnLateUpdate()
+    {
+        if (_unsavedChanges)
+        {
+            _unsavedChanges = false;
+            Host.Preferences.Save();
+        }
+    }
+
     public QivAMAchievement? GetAchievement(int id) => At(id);
 
     public void ObtainAchievement(int id) => Obtain(id, queuePopup: true);
@@ -188,6 +202,7 @@ public sealed class QivAchievementsManager : Behaviour, IDictionaryWordUser
         float current = achievement.GetCurrentProgress();
         Log(string.Create(CultureInfo.InvariantCulture, $"Update achievement progress (id: {achievement.id}, current progress: {current})"));
         achievement.UpdateProgress(current + progress);
+        _unsavedChanges = true;
         if (achievement.GetCurrentProgress() >= achievement.neededProgress)
         {
             achievement.Obtain();
@@ -206,6 +221,7 @@ public sealed class QivAchievementsManager : Behaviour, IDictionaryWordUser
 
         Log(string.Create(CultureInfo.InvariantCulture, $"Reset achievement (id: {achievement.id})"));
         achievement.Reset();
+        _unsavedChanges = true;
     }
 
     public void ResetAllAchivements()
@@ -215,6 +231,8 @@ public sealed class QivAchievementsManager : Behaviour, IDictionaryWordUser
         {
             achievement.Reset();
         }
+
+        _unsavedChanges = true;
     }
 
     public int GetLockedCount() => achievementsList.Count - GetUnlockedCount();
@@ -292,6 +310,8 @@ public sealed class QivAchievementsManager : Behaviour, IDictionaryWordUser
         {
             achievement.UpdateProgress(achievement.neededProgress);
         }
+
+        _unsavedChanges = true;
 
         if (queuePopup)
         {

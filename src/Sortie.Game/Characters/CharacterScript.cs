@@ -222,7 +222,9 @@ public partial class CharacterScript : Behaviour
 
         NavMeshAgentAI? shooter = IsAlive(shot.navMeshAgentAI) ? shot.navMeshAgentAI : null;
         NavMeshAgentAI? agent = navMeshAgentAI;
-        if (IsAlive(agent) && agent.FollowAfterShotHit() && !IsDead() && shooter is not null)
+
+        // A shot from a soldier who has fallen since it was fired gets no answer: there is nobody left to fight.
+        if (IsAlive(agent) && agent.FollowAfterShotHit() && !agent.HasDied() && shooter is not null && !shooter.HasDied())
         {
             if (agent.GetShotManager().IsWheapon())
             {
@@ -231,7 +233,9 @@ public partial class CharacterScript : Behaviour
 
             if (agent.useLookAt)
             {
+                // The turn toward the enemy goes on from here, so the soldier does not swing back first.
                 Transform.LookAt(shooter.Transform);
+                agent._lookAtLastRotation = Transform.Rotation;
             }
         }
 

@@ -144,13 +144,17 @@ public partial class NavMeshAgentAI : NavMeshAgentBase
 
     private Collider[] _overlaps = new Collider[OVERLAP_CAPACITY];
 
+    // A kill zone runs the death sequence without touching health, so the character alone cannot tell
+    // that such a soldier is gone.
+    private bool _deathRan;
+
     // Enemy.
 
     public void SetEnemy(SceneObject? obj)
     {
         enemy = obj;
         navMeshEnemyAI = IsAlive(obj) ? obj.GetComponent<NavMeshAgentAI>() : null;
-        if (IsAlive(navMeshEnemyAI) && navMeshEnemyAI.GetCharacter().IsDead())
+        if (IsAlive(navMeshEnemyAI) && navMeshEnemyAI.HasDied())
         {
             enemy = null;
             navMeshEnemyAI = null;
@@ -168,8 +172,15 @@ public partial class NavMeshAgentAI : NavMeshAgentBase
 
     public bool IsNavMeshEnemyAI() => IsAlive(navMeshEnemyAI);
 
-    /// <summary>True only for a selected enemy soldier whose character is dead.</summary>
-    public bool EnemyIsDead() => IsEnemySelected() && IsAlive(navMeshEnemyAI) && navMeshEnemyAI.GetCharacter().IsDead();
+    /// <summary>True only for a selected enemy soldier that has died.</summary>
+    public bool EnemyIsDead() => IsEnemySelected() && IsAlive(navMeshEnemyAI) && navMeshEnemyAI.HasDied();
+
+    /// <summary>
+    /// Whether the soldier has died: its health ran out, or a kill zone ran its death. Its character's
+    /// <see cref="CharacterScript.IsDead"/> knows only the first, yet a soldier killed either way neither
+    /// looks for enemies nor fires, and nobody takes it for an enemy any more.
+    /// </summary>
+    public bool HasDied() => _deathRan || (IsAlive(character) && character.IsDead());
 
     public void SetEnemyLookAt(bool value) => _enemyLookAt = value;
 
@@ -347,6 +358,7 @@ public partial class NavMeshAgentAI : NavMeshAgentBase
     /// </summary>
     public override void Dead()
     {
+        _deathRan = true;
         if (IsAlive(ui))
         {
             ui.SceneObject.SetActive(false);
@@ -428,6 +440,10 @@ public partial class NavMeshAgentAI : NavMeshAgentBase
         }
         else
         {
+            // While nothing is faced, walking turns the soldier; the next turn toward an enemy starts from where
+            // it faces then, not from where the last one left it (a soldier walking at an enemy would first
+            // swing away from it).
+            _lookAtLastRotation = Transform.Rotation;
             ClearWeaponRotation();
         }
 
@@ -459,12 +475,13 @@ public partial class NavMeshAgentAI : NavMeshAgentBase
     /// <summary>
     /// Looks for a line of fire: the swept ray takes only the first thing it hits, so cover blocks
     /// it; the sphere engages every enemy inside it, the last one ending up as the enemy. The sweep
-    /// holds still while the ray keeps finding an enemy.
+    /// holds still while the ray keeps finding an enemy. A fallen enemy, whose body stands until it
+    /// sinks, is no line of fire: pursuing it, or holding the ray on it, would blind the soldier.
     /// </summary>
     private void AimScan()
     {
         aimRaycastHit = false;
-        if (!enableAIM || !isAI || character.IsDead())
+        if (!enableAIM || !isAI || HasDied())
         {
             return;
         }
@@ -477,7 +494,7 @@ public partial class NavMeshAgentAI : NavMeshAgentBase
             {
                 Collider collider = _overlaps[i];
                 if (IsAlive(collider) && collider.SceneObject.CompareTag(enemyTag)
-                    && collider.SceneObject.GetComponent<NavMeshAgentAI>() is { } seen)
+                    && collider.SceneObject.GetComponent<NavMeshAgentAI>() is { } seen && !seen.HasDied())
                 {
                     FollowAndShot(seen);
                 }
@@ -490,7 +507,7 @@ public partial class NavMeshAgentAI : NavMeshAgentBase
             {
                 // The object hit is the body the collider belongs to, as a tap finds it.
                 SceneObject struck = hit.rigidbody is { } body ? body.SceneObject : hit.collider.SceneObject;
-                if (struck.CompareTag(enemyTag) && struck.GetComponent<NavMeshAgentAI>() is { } seen)
+                if (struck.CompareTag(enemyTag) && struck.GetComponent<NavMeshAgentAI>() is { } seen && !seen.HasDied())
                 {
                     FollowAndShot(seen);
                     aimRaycastHit = true;

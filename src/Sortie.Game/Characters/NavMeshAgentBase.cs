@@ -41,7 +41,8 @@ public abstract partial class NavMeshAgentBase : Behaviour
     /// <summary>The soldier's weapon objects, each named after a weapon kind.</summary>
     public Transform[] weapons = [];
 
-    /// <summary>Period of the idle fall-back.</summary>
+    /// <summary>Period of the idle fall-back; a repeat needs a period, so 0 is refused.</summary>
+    [Positive]
     public float idleDelaySec = 20f;
 
     /// <summary>A fixed gunner: never walks.</summary>

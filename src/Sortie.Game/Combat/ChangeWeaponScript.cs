@@ -12,8 +12,9 @@ namespace Sortie.Game.Combat;
 /// A weapon pickup: a turning trigger volume that gives the player's soldier <see cref="weaponType"/>
 /// for <see cref="weaponMaxTime"/> seconds, names it in the player's balloon, sparkles, and goes away
 /// for <see cref="regenerateAfterTime"/> seconds (or for good). An enemy touching it only raises
-/// <see cref="changeWeaponInvalidTakeEvent"/>. It checks neither whether the soldier lives nor whether it
-/// already holds the weapon: taking the weapon held restarts its time limit.
+/// <see cref="changeWeaponInvalidTakeEvent"/>. A fallen soldier takes nothing (his body may lie in the volume, or the
+/// pickup come back over it): no weapon for the dead, and no balloon over a body. It does not check whether the
+/// soldier already holds the weapon: taking the weapon held restarts its time limit.
 /// </summary>
 public class ChangeWeaponScript : Behaviour
 {
@@ -53,6 +54,11 @@ public class ChangeWeaponScript : Behaviour
         string tag = other.SceneObject.Tag;
         if (string.Equals(tag, playerTag, StringComparison.Ordinal))
         {
+            if (other.SceneObject.GetComponent<CharacterScript>() is { } character && character.IsDead())
+            {
+                return;
+            }
+
             Take(other.SceneObject);
         }
         else if (string.Equals(tag, enemyTag, StringComparison.Ordinal))

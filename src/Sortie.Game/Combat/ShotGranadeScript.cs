@@ -83,8 +83,7 @@ public class ShotGranadeScript : ShotScript
     public void Launch()
     {
         NavMeshAgentAI? thrower = navMeshAgentAI;
-        CharacterScript? throwerCharacter = IsAlive(thrower) ? thrower.GetCharacter() : null;
-        if (!IsAlive(enemy) || !IsAlive(throwerCharacter) || throwerCharacter.IsDead())
+        if (!IsAlive(enemy) || !IsAlive(thrower) || thrower.HasDied())
         {
             Destroy(this);
         }

@@ -247,7 +247,7 @@ public class ShotManagerScript : Behaviour
         NavMeshAgentAI? agent = navMeshAgentAI;
         CharacterScript? character = IsAlive(agent) ? agent.GetCharacter() : null;
         if (!HasTemplate() || !IsAlive(weaponFeatures) || !IsAlive(agent) || !IsAlive(character) ||
-            character.IsDead() || agent.EnemyIsDead() || !agent.IsEnemySelected())
+            agent.HasDied() || agent.EnemyIsDead() || !agent.IsEnemySelected())
         {
             _shotCountForTurn++;
             return;

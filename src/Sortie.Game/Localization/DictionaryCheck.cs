@@ -16,6 +16,7 @@ public sealed class DictionaryCheck
     public static IReadOnlyList<string> Languages { get; } = [LanguageLoader.ENGLISH, LanguageLoader.ITALIAN];
 
     private readonly List<LoadedDictionary> _dictionaries = [];
+    private readonly List<string> _files = [];
     private readonly List<ContentError> _errors = [];
     private readonly HashSet<(string Code, string Page, string Field)> _reported = [];
     private readonly Dictionary<(string File, string Code, string Page, string Field), Asker> _askers = [];
@@ -32,9 +33,13 @@ public sealed class DictionaryCheck
             string? file = resources.FileOfText(path);
             if (file is null)
             {
-                _errors.Add(new ContentError(ContentFiles.Display(Path.Combine(resources.Folder, path + ".xml")), "", $"no dictionary: the game needs the text resource '{path}'"));
+                string expected = Path.Combine(resources.Folder, path + ".xml");
+                _files.Add(expected);
+                _errors.Add(new ContentError(ContentFiles.Display(expected), "", $"no dictionary: the game needs the text resource '{path}'"));
                 continue;
             }
+
+            _files.Add(file);
 
             var pages = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
             string display = ContentFiles.Display(file);
@@ -49,6 +54,9 @@ public sealed class DictionaryCheck
             _dictionaries.Add(new LoadedDictionary(code, path, display, pages));
         }
     }
+
+    /// <summary>The dictionary files read, or where a missing one belongs (full paths).</summary>
+    public IReadOnlyList<string> Files => _files;
 
     /// <summary>Every problem found so far; call <see cref="Finish"/> once every file was inspected.</summary>
     public IReadOnlyList<ContentError> Errors => _errors;

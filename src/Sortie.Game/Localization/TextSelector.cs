@@ -36,6 +36,17 @@ public abstract class TextSelector : Behaviour, ILanguageEventListener, IDiction
 
     public void DoEvent() => WriteWord();
 
+    /// <summary>Names another word: written at once when the selector has started, else at its start.</summary>
+    public void ShowWord(string newPage, string newField)
+    {
+        page = newPage;
+        field = newField;
+        if (Loader is not null)
+        {
+            WriteWord();
+        }
+    }
+
     public IEnumerable<WordUse> WordsUsed() => [new WordUse(PageNamed(), field, nameof(field))];
 
     /// <summary>The page as the settings name it now, without logging anything.</summary>

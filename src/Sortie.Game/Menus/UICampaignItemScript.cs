@@ -6,8 +6,9 @@ using Sortie.Game.Missions;
 namespace Sortie.Game.Menus;
 
 /// <summary>
-/// A campaign's card on the main menu: how many of its missions have been completed, and the way into its
-/// mission list. Whether it is locked is the level author's choice, not derived from progress.
+/// A campaign's card on the main menu: how many of its missions have been completed and how many of their
+/// medals are held, and the way into its mission list. Whether it is locked is the level author's choice,
+/// not derived from progress.
 /// </summary>
 public class UICampaignItemScript : Behaviour
 {
@@ -32,6 +33,9 @@ public class UICampaignItemScript : Behaviour
     /// <summary>The campaign's title, filled by the level author.</summary>
     public Text? lblTitle;
 
+    /// <summary>Optional: shows the medals held + "/" + every medal of the campaign's missions (three each).</summary>
+    public Text? lblMedals;
+
     protected override void OnStart()
     {
         if (IsAlive(lockedImage))
@@ -46,8 +50,12 @@ public class UICampaignItemScript : Behaviour
 
         if (IsAlive(lblMissions))
         {
-            lblMissions.text = calculateMissionsCompleted().ToString(CultureInfo.InvariantCulture) + "/"
-                + numberOfMissions.ToString(CultureInfo.InvariantCulture);
+            lblMissions.text = Fraction(calculateMissionsCompleted(), numberOfMissions);
+        }
+
+        if (IsAlive(lblMedals))
+        {
+            lblMedals.text = Fraction(MedalsHeld(), Math.Max(0, numberOfMissions) * MissionProgress.MEDAL_KINDS);
         }
     }
 
@@ -79,4 +87,23 @@ public class UICampaignItemScript : Behaviour
 
         return completed;
     }
+
+    /// <summary>The medals of the campaign's missions that are held: each mission's kinds ever taken, as its button shows them.</summary>
+    public int MedalsHeld()
+    {
+        int held = 0;
+        for (int i = 1; i <= numberOfMissions; i++)
+        {
+            MissionProgress mission = SavedProgress.Mission(campaignNumber, i);
+            for (int kind = 1; kind <= MissionProgress.MEDAL_KINDS; kind++)
+            {
+                held += mission.Medal(kind).Read(Host.Preferences) != 0 ? 1 : 0;
+            }
+        }
+
+        return held;
+    }
+
+    private static string Fraction(int part, int whole) =>
+        part.ToString(CultureInfo.InvariantCulture) + "/" + whole.ToString(CultureInfo.InvariantCulture);
 }

@@ -1,13 +1,15 @@
 using Sortie.Desktop.Hosting;
 using Sortie.Engine.Hosting;
 using Sortie.Engine.Replays;
+using Sortie.LiveReload;
 
 namespace Sortie.Commands;
 
 /// <summary>
-/// "play [--scene NAME] [--record FILE] [--data-dir DIR] [--seed N] [--language EN|IT] [--content DIR]" (the default
-/// command): the game in its window. With --record the run's start, every frame's input and its state digests
-/// are written to FILE when the window closes; "replay FILE" plays it again.
+/// "play [--scene NAME] [--watch] [--record FILE] [--data-dir DIR] [--seed N] [--language EN|IT] [--content DIR]" (the
+/// default command): the game in its window. With --record the run's start, every frame's input and its state digests
+/// are written to FILE when the window closes; "replay FILE" plays it again. With --watch the scene on screen reloads
+/// when its files change (<see cref="SceneWatcher"/>).
 /// </summary>
 internal static class PlayCommand
 {
@@ -17,11 +19,15 @@ internal static class PlayCommand
     private static readonly OptionDeclaration ExitAfterFirstFrame = new(
         "exit-after-first-frame", null, $"print \"{FirstFrameLine}\" and close once the first scene's first frame is on screen (bench startup)");
 
+    private static readonly OptionDeclaration Watch = new(
+        "watch", null, "reload the scene on screen when its file, a template or a dictionary it uses changes; errors show over the game");
+
     public static void Register() => CommandLine.Add(new CommandDeclaration(
         "play",
         "open the game window (the default command)",
         [
             OptionDeclaration.Scene,
+            Watch,
             new OptionDeclaration("record", "FILE", "write the run to FILE when the window closes, for 'replay'"),
             OptionDeclaration.DataDir,
             OptionDeclaration.Seed,
@@ -46,6 +52,11 @@ internal static class PlayCommand
                     frame.Stop();
                 }
             };
+        }
+
+        if (options.Has(Watch.Name))
+        {
+            return RunWatched(options, error, afterFrame);
         }
 
         if (options.Get("record") is not { } file)
@@ -88,5 +99,29 @@ internal static class PlayCommand
 
         output.WriteLine($"recorded {recorder.Frame} frames to {file} (end state {recorder.Replay.EndDigest:x16})");
         return code;
+    }
+
+    private static int RunWatched(Options options, TextWriter error, Action<DesktopFrame>? afterFrame)
+    {
+        if (options.Has("record"))
+        {
+            throw new CommandLineException("--watch and --record don't go together: a recording replays against the files it was made with");
+        }
+
+        if (string.Equals(options.Get("scene"), GameSetup.ShowcaseScene, StringComparison.OrdinalIgnoreCase))
+        {
+            throw new CommandLineException($"--watch: {GameSetup.ShowcaseScene} is built by the code, it has no file to watch");
+        }
+
+        SceneWatcher? watcher = null;
+        var desktop = new DesktopOptions
+        {
+            AfterFrame = frame =>
+            {
+                watcher?.Update();
+                afterFrame?.Invoke(frame);
+            },
+        };
+        return WindowSession.Run(options, error, options.Get("scene"), desktop, (setup, host, scene) => watcher = new SceneWatcher(setup.Content, host, scene));
     }
 }

@@ -46,13 +46,23 @@ public sealed class ScriptedPlayer : IInputSource
 
     private const float SideStep = 2.5f;
 
-    // A walk that covers less than this in this many frames is stuck; the enemy it led to is left alone a while.
-    private const float StuckDistance = 1f;
-    private const int StuckFrames = 4 * 60;
-    private const int IgnoreFrames = 10 * 60;
+    // How far up the screen a click goes to meet the ground a wall hides.
+    private const float PastWall = 1.8f;
+
+    // Progress on an enemy is a wound dealt or a step closer along the way to it, on a pickup a step closer. With
+    // none for this long the goal is out of reach (behind a wall the clicks cannot see past, past a gap too narrow
+    // for the shots) and is left alone a while; with none for the shorter time a fight that gets nowhere is taken
+    // closer.
+    private const float ProgressStep = 1f;
+    private const int GiveUpFrames = 10 * 60;
+    private const int CloseInFrames = 4 * 60;
+    private const int IgnoreFrames = 15 * 60;
 
     // How long it holds cover with nothing in sight, and how much more health it loses before it hides again.
     private const int HoldCoverFrames = 6 * 60;
+
+    // A way to cover that takes longer than this is blocked: it holds where it stands instead.
+    private const int ShelterWalkFrames = 8 * 60;
     private const float RelapseShare = 0.1f;
 
     private readonly GameHost _host;
@@ -62,6 +72,7 @@ public sealed class ScriptedPlayer : IInputSource
     private readonly List<NavMeshObstacle> _obstacles = [];
     private readonly NavMeshPath _path = new();
     private readonly List<Vector3> _candidates = [];
+    private readonly Dictionary<Behaviour, long> _ignoredUntil = [];
     private NavMeshAgentPlayer? _player;
     private int _startHealth;
     private int _framesToNextThought;
@@ -71,10 +82,13 @@ public sealed class ScriptedPlayer : IInputSource
     private NavMeshAgentAI? _locked;
     private int _framesSinceLock;
     private int _sheltered;
-    private Vector3 _lastPlace;
-    private int _stuckFrames;
-    private NavMeshAgentAI? _ignored;
-    private long _ignoredUntil;
+    private int _shelterWalk;
+    private Vector3 _previousHere;
+    private bool _moving;
+    private Behaviour? _quarry;
+    private int _quarryHealth;
+    private float _quarryWay;
+    private long _lastProgress;
     private int _healthWhenLeftCover = int.MaxValue;
 
     public ScriptedPlayer(GameHost host, int seed)
@@ -131,6 +145,10 @@ public sealed class ScriptedPlayer : IInputSource
         }
 
         Vector3 here = _player.Transform.Position;
+
+        // Moving, not merely meaning to: a soldier pressed against a body or a corner keeps its speed.
+        _moving = _player.speed > 0f && FlatDistance(here, _previousHere) > 0.05f;
+        _previousHere = here;
         NavMeshAgentAI? enemy = NearestEnemy(here);
         float share = (float)me.health / _startHealth;
         UpdateRetreat(enemy, me, share);
@@ -138,9 +156,13 @@ public sealed class ScriptedPlayer : IInputSource
         if (Retreating)
         {
             Vector3? shelter = NearestMedicBox(here) ?? CoverFrom(enemy!, here);
-            if (shelter is { } place && FlatDistance(place, here) > 1f)
+            if (shelter is { } place && FlatDistance(place, here) > 1f && _shelterWalk < ShelterWalkFrames)
             {
                 _sheltered = 0;
+                _shelterWalk += _framesToNextThought;
+
+                // The way to cover leads away from the fight: it is no sign the enemy is out of reach.
+                _lastProgress = _host.Time.FrameCount;
                 GoToward(camera, here, place);
                 return;
             }
@@ -149,7 +171,15 @@ public sealed class ScriptedPlayer : IInputSource
         }
         else if (PickupOnTheWay(here, enemy, share) is { } pickup)
         {
-            GoToward(camera, here, pickup);
+            if (FramesWithoutProgress(pickup, here) > GiveUpFrames)
+            {
+                LeaveAlone(camera, here, pickup);
+            }
+            else
+            {
+                GoToward(camera, here, pickup.Transform.Position);
+            }
+
             return;
         }
 
@@ -158,16 +188,59 @@ public sealed class ScriptedPlayer : IInputSource
             return;
         }
 
+        long idle = FramesWithoutProgress(enemy, here);
+        if (idle > GiveUpFrames)
+        {
+            LeaveAlone(camera, here, enemy);
+            return;
+        }
+
         Vector3 target = enemy.GetCenterPosition();
-        if (FlatDistance(target, here) <= Reach() && InSight(target))
+        bool canFight = FlatDistance(target, here) <= Reach() && InSight(enemy);
+        if (canFight && idle <= CloseInFrames && Attack(camera, enemy))
         {
             _sheltered = 0;
-            Attack(camera, enemy);
         }
         else if (!Retreating)
         {
-            ApproachOrGiveUp(camera, here, enemy);
+            GoToward(camera, here, enemy.Transform.Position);
         }
+    }
+
+    /// <summary>
+    /// How long it has gone after <paramref name="goal"/>, an enemy or a pickup, without wounding it or getting
+    /// closer to it along the way; the walk to cover does not count.
+    /// </summary>
+    private long FramesWithoutProgress(Behaviour goal, Vector3 here)
+    {
+        long now = _host.Time.FrameCount;
+        int health = goal is NavMeshAgentAI enemy ? enemy.GetCharacter().health : 0;
+        Vector3 at = goal.Transform.Position;
+        float way = NavMesh.CalculatePath(here, at, _path) && _path.status == NavMeshPathStatus.Complete ? _path.Length() : FlatDistance(here, at);
+        if (goal != _quarry)
+        {
+            _quarry = goal;
+            _quarryHealth = health;
+            _quarryWay = way;
+            _lastProgress = now;
+        }
+        else if (health < _quarryHealth || way < _quarryWay - ProgressStep)
+        {
+            _quarryHealth = Math.Min(health, _quarryHealth);
+            _quarryWay = Math.Min(way, _quarryWay);
+            _lastProgress = now;
+        }
+
+        return now - _lastProgress;
+    }
+
+    /// <summary>Turns to the other goals for a while, stepping aside from the one it could not get at.</summary>
+    private void LeaveAlone(Camera camera, Vector3 here, Behaviour goal)
+    {
+        _ignoredUntil[goal] = _host.Time.FrameCount + IgnoreFrames;
+        _quarry = null;
+        Vector3 side = Vector3.Cross(goal.Transform.Position - here, Vector3.up).normalized * SideStep * 2f;
+        GoToward(camera, here, here + (_random.Range(0, 2) == 0 ? side : -side));
     }
 
     /// <summary>
@@ -186,6 +259,7 @@ public sealed class ScriptedPlayer : IInputSource
         {
             Retreating = true;
             _sheltered = 0;
+            _shelterWalk = 0;
         }
         else if (Retreating && _sheltered > HoldCoverFrames)
         {
@@ -194,52 +268,32 @@ public sealed class ScriptedPlayer : IInputSource
         }
     }
 
-    /// <summary>
-    /// Walks toward an enemy out of reach or sight. When the walk gets nowhere for a few seconds (the enemy sits
-    /// behind something the way cannot round), it turns to the others for a while and steps aside.
-    /// </summary>
-    private void ApproachOrGiveUp(Camera camera, Vector3 here, NavMeshAgentAI enemy)
-    {
-        if (FlatDistance(here, _lastPlace) > StuckDistance)
-        {
-            _lastPlace = here;
-            _stuckFrames = 0;
-        }
-        else if ((_stuckFrames += _framesToNextThought) > StuckFrames)
-        {
-            _ignored = enemy;
-            _ignoredUntil = _host.Time.FrameCount + IgnoreFrames;
-            _stuckFrames = 0;
-            Vector3 side = Vector3.Cross(enemy.Transform.Position - here, Vector3.up).normalized * SideStep * 2f;
-            GoToward(camera, here, here + (_random.Range(0, 2) == 0 ? side : -side));
-            return;
-        }
-
-        GoToward(camera, here, enemy.Transform.Position);
-    }
-
-    private void Attack(Camera camera, NavMeshAgentAI enemy)
+    /// <summary>Locks on <paramref name="enemy"/>, or keeps the lock it has; false when the enemy cannot be clicked from here.</summary>
+    private bool Attack(Camera camera, NavMeshAgentAI enemy)
     {
         // One click locks on and the soldier keeps firing; it clicks again only when the lock has gone
         // or has stood for a while without the enemy falling (a reload, a turn that ended out of sight).
         if (_locked == enemy && _player!.GetEnemy() == enemy.SceneObject && _player.IsEnemyLookAt() && _framesSinceLock < 120)
         {
-            return;
+            return true;
         }
 
         Vector3 centre = enemy.GetCenterPosition();
-        if (Click(camera, centre, enemy) || Click(camera, centre + new Vector3(0f, 0.5f, 0f), enemy) || Click(camera, enemy.Transform.Position + new Vector3(0f, 0.3f, 0f), enemy))
+        if (!Click(camera, centre, enemy) && !Click(camera, centre + new Vector3(0f, 0.5f, 0f), enemy) && !Click(camera, enemy.Transform.Position + new Vector3(0f, 0.3f, 0f), enemy))
         {
-            _locked = enemy;
-            _framesSinceLock = 0;
-            _lastGroundGoal = new Vector3(float.NaN, 0f, 0f);
+            return false;
         }
+
+        _locked = enemy;
+        _framesSinceLock = 0;
+        _lastGroundGoal = new Vector3(float.NaN, 0f, 0f);
+        return true;
     }
 
     private void GoToward(Camera camera, Vector3 here, Vector3 goal)
     {
-        Candidates(here, goal);
-        if (FlatDistance(_candidates[0], _lastGroundGoal) < 0.75f && _player!.speed > 0f)
+        Candidates(camera, here, goal);
+        if (FlatDistance(_candidates[0], _lastGroundGoal) < 0.75f && _moving)
         {
             return;
         }
@@ -257,38 +311,21 @@ public sealed class ScriptedPlayer : IInputSource
 
     /// <summary>
     /// Where a click could send the soldier on its way to <paramref name="goal"/>, best first: the point of the
-    /// path one leg from here, the path's turns before it (the end of a wall, a gate), that point drawn back
-    /// toward here (a click behind a wall or a fire meets the wall or the fire, a click under a panel of the
-    /// screen is the panel's), and last a step to one side or the other, as the seed has it.
+    /// path one leg from here, the path's turns before it (the end of a wall, a gate), points of the path nearer
+    /// still (a click behind a wall or a fire meets the wall or the fire, a click under a panel of the screen is
+    /// the panel's), the leg pushed up the screen past the wall that hides it, and last a step to one side or
+    /// the other, as the seed has it.
     /// </summary>
-    private void Candidates(Vector3 here, Vector3 goal)
+    private void Candidates(Camera camera, Vector3 here, Vector3 goal)
     {
         _candidates.Clear();
-        Vector3 leg;
-        if (!NavMesh.CalculatePath(here, goal, _path) || _path.corners.Count < 2)
+        bool pathed = NavMesh.CalculatePath(here, goal, _path) && _path.corners.Count >= 2;
+        int turn = 0;
+        Vector3 leg = pathed ? AlongPath(LegLength, out turn) : Vector3.MoveTowards(here, goal, LegLength);
+        _candidates.Add(leg);
+        if (pathed)
         {
-            leg = Vector3.MoveTowards(here, goal, LegLength);
-            _candidates.Add(leg);
-        }
-        else
-        {
-            float left = LegLength;
-            int turn = 1;
-            leg = _path.corners[^1];
-            for (; turn < _path.corners.Count; turn++)
-            {
-                float d = Vector3.Distance(_path.corners[turn - 1], _path.corners[turn]);
-                if (d >= left)
-                {
-                    leg = Vector3.MoveTowards(_path.corners[turn - 1], _path.corners[turn], left);
-                    break;
-                }
-
-                left -= d;
-            }
-
-            _candidates.Add(leg);
-            for (int i = Math.Min(turn, _path.corners.Count) - 1; i >= 1; i--)
+            for (int i = turn - 1; i >= 1; i--)
             {
                 _candidates.Add(_path.corners[i]);
             }
@@ -296,13 +333,37 @@ public sealed class ScriptedPlayer : IInputSource
 
         for (int i = 1; i <= 3; i++)
         {
-            _candidates.Add(Vector3.Lerp(here, leg, MathF.Pow(0.6f, i)));
+            float share = MathF.Pow(0.6f, i);
+            _candidates.Add(pathed ? AlongPath(LegLength * share, out _) : Vector3.Lerp(here, leg, share));
         }
+
+        Vector3 up = camera.Transform.Forward;
+        up.y = 0f;
+        up = up.normalized;
+        _candidates.Add(leg + (up * PastWall));
+        _candidates.Add(leg + (up * 2f * PastWall));
 
         Vector3 side = Vector3.Cross(leg - here, Vector3.up).normalized * SideStep;
         Vector3 aside = _random.Range(0, 2) == 0 ? side : -side;
         _candidates.Add(here + aside);
         _candidates.Add(here - aside);
+    }
+
+    /// <summary>The point <paramref name="distance"/> along the path from its start (its end when shorter), and the index of the corner after it.</summary>
+    private Vector3 AlongPath(float distance, out int turn)
+    {
+        for (turn = 1; turn < _path.corners.Count; turn++)
+        {
+            float d = Vector3.Distance(_path.corners[turn - 1], _path.corners[turn]);
+            if (d >= distance)
+            {
+                return Vector3.MoveTowards(_path.corners[turn - 1], _path.corners[turn], distance);
+            }
+
+            distance -= d;
+        }
+
+        return _path.corners[^1];
     }
 
     /// <summary>
@@ -333,7 +394,7 @@ public sealed class ScriptedPlayer : IInputSource
         Transform? parent = hit.transform.Parent;
         bool onEnemy = parent is not null && parent.SceneObject.CompareTag(_player.enemyTag);
         bool meant = enemy is null
-            ? !onEnemy && FlatDistance(hit.point, world) < ClickSlack
+            ? !onEnemy && Vector3.Distance(hit.point, world) < ClickSlack
             : onEnemy && parent!.SceneObject == enemy.SceneObject;
         if (!meant)
         {
@@ -353,10 +414,17 @@ public sealed class ScriptedPlayer : IInputSource
         return reach * ReachShare;
     }
 
-    private bool InSight(Vector3 target)
+    /// <summary>
+    /// Whether a shot could reach <paramref name="enemy"/>: shots leave the muzzle level with the ground, so the
+    /// line runs from the muzzle to the enemy at the muzzle's height, over sandbags and crates lower than that.
+    /// </summary>
+    private bool InSight(NavMeshAgentAI enemy)
     {
-        Vector3 eye = _player!.GetCenterPosition();
-        if (!PhysicsWorld.For(_host).Linecast(eye, target, out RaycastHit hit))
+        Transform? shot = _player!.GetComponent<ShotManagerScript>()?.weapon?.Transform.Find(SceneObjectNames.SHOT);
+        Vector3 muzzle = EngineObject.IsAlive(shot) ? shot.Position : _player.GetCenterPosition();
+        Vector3 target = enemy.Transform.Position;
+        target.y = muzzle.y;
+        if (!PhysicsWorld.For(_host).Linecast(muzzle, target, out RaycastHit hit))
         {
             return true;
         }
@@ -374,22 +442,32 @@ public sealed class ScriptedPlayer : IInputSource
         foreach (NavMeshAgentAI soldier in _soldiers)
         {
             float d = FlatDistance(soldier.Transform.Position, here);
-            bool ignored = soldier == _ignored && _host.Time.FrameCount < _ignoredUntil;
-            if (soldier.SceneObject.CompareTag(_player!.enemyTag) && !soldier.GetCharacter().IsDead() && !ignored && d < best)
+            if (soldier.SceneObject.CompareTag(_player!.enemyTag) && !soldier.GetCharacter().IsDead() && !Ignored(soldier) && d < best)
             {
                 nearest = soldier;
                 best = d;
             }
         }
 
+        // With only enemies it gave up on left, it tries them again rather than stand about.
+        if (nearest is null && _ignoredUntil.Keys.Any(goal => goal is NavMeshAgentAI))
+        {
+            foreach (Behaviour goal in _ignoredUntil.Keys.Where(goal => goal is NavMeshAgentAI).ToList())
+            {
+                _ignoredUntil.Remove(goal);
+            }
+
+            nearest = NearestEnemy(here);
+        }
+
         _soldiers.Clear();
-        return nearest ?? (_ignored is not null && !_ignored.IsDestroyed && !_ignored.GetCharacter().IsDead() ? _ignored : null);
+        return nearest;
     }
 
     /// <summary>The nearest pickup worth taking: close by, or little out of the way to the enemy (any, with no enemy left).</summary>
-    private Vector3? PickupOnTheWay(Vector3 here, NavMeshAgentAI? enemy, float share)
+    private Behaviour? PickupOnTheWay(Vector3 here, NavMeshAgentAI? enemy, float share)
     {
-        Vector3? best = null;
+        Behaviour? best = null;
         float bestDistance = float.MaxValue;
         foreach (Behaviour pickup in Pickups(share))
         {
@@ -398,9 +476,9 @@ public sealed class ScriptedPlayer : IInputSource
             bool onTheWay = enemy is null
                 || d <= NearPickup
                 || d + FlatDistance(at, enemy.Transform.Position) - FlatDistance(here, enemy.Transform.Position) <= Detour;
-            if (onTheWay && d < bestDistance && Reachable(here, at))
+            if (onTheWay && d < bestDistance && !Ignored(pickup) && Reachable(here, at))
             {
-                best = at;
+                best = pickup;
                 bestDistance = d;
             }
         }
@@ -434,6 +512,8 @@ public sealed class ScriptedPlayer : IInputSource
             }
         }
     }
+
+    private bool Ignored(Behaviour goal) => _ignoredUntil.TryGetValue(goal, out long until) && _host.Time.FrameCount < until;
 
     private Vector3? NearestMedicBox(Vector3 here)
     {

@@ -67,6 +67,52 @@ public sealed class FileSpriteTests : IDisposable
         Assert.Equal((0, 0, 255), At(shot, 570, Top + 60));
     }
 
+    /// <summary>A level reloaded after its files changed starts afresh: a redrawn picture shows, not the texture kept from before.</summary>
+    [WindowFact]
+    public void A_fresh_start_draws_a_sprite_from_its_file_again()
+    {
+        // Written before the window opens: the window drops every file write that goes through raylib.
+        string redrawn = Path.Combine(_root, "redrawn.png");
+        WritePicture(redrawn, 4, 2, left: new Raylib_cs.Color(0, 255, 0, 255));
+        var shots = new List<ScreenCapture>();
+        WindowRun.Play(
+            host =>
+            {
+                SceneObject canvas = host.CreateObject("Canvas");
+                canvas.AddComponent<Canvas>();
+                Add(host, canvas, 10, 40, Color.white, _ => { });
+            },
+            new DesktopOptions
+            {
+                Width = Width,
+                Height = Height,
+                AfterFrame = f =>
+                {
+                    if (f.Index is 3 or 8)
+                    {
+                        shots.Add(ScreenCapture.Grab());
+                    }
+
+                    if (f.Index == 3)
+                    {
+                        File.Copy(redrawn, Path.Combine(_root, "Resources", "Sprites", "split.png"), overwrite: true);
+                        f.Game.Host.Scenes.StartFresh(0);
+                    }
+
+                    if (f.Index == 8)
+                    {
+                        f.Stop();
+                    }
+                },
+            },
+            Resources());
+
+        Assert.Equal(2, shots.Count);
+        Assert.Equal((255, 0, 0), At(shots[0], 30, Top + 20));
+        Assert.Equal((0, 255, 0), At(shots[1], 30, Top + 20));
+        Assert.Equal((0, 0, 255), At(shots[1], 70, Top + 20));
+    }
+
     [Fact]
     public void Headless_runs_know_a_png_sprite_by_name_with_its_size_and_forget_no_names_they_missed()
     {
@@ -95,12 +141,12 @@ public sealed class FileSpriteTests : IDisposable
         return new ContentFolder(_root, new ComponentCatalog(typeof(Image).Assembly)).Resources;
     }
 
-    /// <summary>Red on the left half, blue on the right, fully opaque.</summary>
-    private static void WritePicture(string path, int width, int height)
+    /// <summary>Red (or <paramref name="left"/>) on the left half, blue on the right, fully opaque.</summary>
+    private static void WritePicture(string path, int width, int height, Raylib_cs.Color? left = null)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         Raylib_cs.Image picture = Raylib.GenImageColor(width, height, new Raylib_cs.Color(0, 0, 255, 255));
-        Raylib.ImageDrawRectangle(ref picture, 0, 0, width / 2, height, new Raylib_cs.Color(255, 0, 0, 255));
+        Raylib.ImageDrawRectangle(ref picture, 0, 0, width / 2, height, left ?? new Raylib_cs.Color(255, 0, 0, 255));
         Assert.True(Raylib.ExportImage(picture, path));
         Raylib.UnloadImage(picture);
     }

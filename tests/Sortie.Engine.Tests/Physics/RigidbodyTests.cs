@@ -129,6 +129,30 @@ public class RigidbodyTests
         Assert.Same(soldier, hit.collider);
     }
 
+    [Theory]
+    [InlineData(Kind.Static)]
+    [InlineData(Kind.Kinematic)]
+    public void A_kinematic_crate_resting_on_a_body_that_is_not_dynamic_is_held_up_by_it_once_set_free(Kind under)
+    {
+        // Until it is set free the pair makes no contacts; it must not sink through at the switch while it sits still.
+        using var host = TestGame.Create();
+        host.Add<BoxCollider>("Base", new Vector3(0f, -0.5f, 0f), under, setup: c => c.size = new Vector3(10f, 1f, 10f));
+        BoxCollider crate = host.Add<BoxCollider>("Crate", new Vector3(0f, 0.5f, 0f), Kind.Kinematic);
+        host.Frames(25);
+
+        crate.Rb().isKinematic = false;
+        crate.Rb().useGravity = true;
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 60; i++)
+        {
+            host.Frames(1);
+            lowest = MathF.Min(lowest, crate.Transform.Position.y);
+        }
+
+        Assert.True(lowest > 0.48f, $"the crate sank to {lowest}");
+        Assert.Equal(0.5f, crate.Transform.Position.y, 1);
+    }
+
     [Fact]
     public void A_body_set_free_and_blasted_in_the_same_call_keeps_the_push()
     {

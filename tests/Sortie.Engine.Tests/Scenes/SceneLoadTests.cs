@@ -94,4 +94,62 @@ public class SceneLoadTests
         Assert.Equal("Menu", host.Scenes.ActiveScene.Name);
         Assert.Equal(2, host.Scenes.LoadCount);
     }
+
+    [Fact]
+    public void A_fresh_start_ends_the_survivors_too_and_starts_the_random_source_and_the_time_scale_over()
+    {
+        var journal = new List<string>();
+        GameHost host = TwoScenes(journal);
+        host.Frames(1);
+        Recorder keeper = host.Objects.FindComponents<Recorder>().Single(r => r.Name == "Keeper");
+        EngineObject.DontDestroyOnLoad(keeper);
+        float first = new Randomness.RandomSource(host.Random.Seed).value;
+        _ = host.Random.value;
+        host.Time.TimeScale = 0f;
+
+        host.Scenes.StartFresh(0);
+        host.Frames(1);
+
+        Assert.False(EngineObject.IsAlive(keeper));
+        Assert.Equal("Menu", host.Scenes.ActiveScene.Name);
+        Assert.Equal(["Keeper", "MenuThing"], host.Objects.FindComponents<Recorder>().Select(r => r.Name).Order(StringComparer.Ordinal));
+        Assert.Equal(first, host.Random.value);
+        Assert.Equal(1f, host.Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_fresh_start_of_a_scene_with_errors_leaves_everything_as_it_was_and_a_later_load_is_an_ordinary_one()
+    {
+        var journal = new List<string>();
+        var host = new GameHost(new GameHostOptions { Scenes = new WithBrokenScene(journal) });
+        host.Start();
+        host.Frames(1);
+        Recorder keeper = host.Objects.FindComponents<Recorder>().Single(r => r.Name == "Keeper");
+        EngineObject.DontDestroyOnLoad(keeper);
+
+        host.Scenes.StartFresh(1);
+        host.Frames(1);
+        Assert.Equal("Menu", host.Scenes.ActiveScene.Name);
+        Assert.Equal(1, host.Scenes.LoadCount);
+
+        host.Scenes.StartFresh(0);
+        host.Scenes.LoadScene(0);
+        host.Frames(1);
+        Assert.Equal(2, host.Scenes.LoadCount);
+        Assert.True(EngineObject.IsAlive(keeper));
+    }
+
+    /// <summary>"Menu" (a thing and a keeper), then "Broken", whose checks always fail.</summary>
+    private sealed class WithBrokenScene(List<string> journal) : ISceneSource
+    {
+        private readonly CodeSceneSource _menu = new CodeSceneSource().Add("Menu", h =>
+        {
+            h.AddRecorder("MenuThing", journal);
+            h.AddRecorder("Keeper", journal);
+        });
+
+        public IReadOnlyList<string> BuildList { get; } = ["Menu", "Broken"];
+
+        public ISceneBlueprint? Prepare(string sceneName, GameHost host) => _menu.Prepare(sceneName, host);
+    }
 }

@@ -4,6 +4,7 @@ using Sortie.Engine.Objects;
 using Sortie.Engine.Preferences;
 using Sortie.Engine.UI;
 using Sortie.Game.Achievements;
+using Sortie.Game.Tests.Support;
 
 namespace Sortie.Game.Tests.Achievements;
 
@@ -23,7 +24,7 @@ public sealed class AchievementManagerTests
         Assert.Equal(QivAM.MANAGER_OBJECT_NAME, first.SceneObject.Name);
         Assert.Same(first, QivAchievementsManager.instance);
         Assert.Equal(QivAchievementsManager.SCENE_CANVAS_NAME, first.Popup!.Transform.Parent!.SceneObject.Name);
-        Assert.Equal(new Vector2(0f, 60f), RectTransform.Of(first.Popup).anchoredPosition);
+        Assert.Equal(first.messageboxInitPosition, RectTransform.Of(first.Popup).anchoredPosition);
         Assert.True(QivAM.GetAchievementsCount() > 15);
         for (int i = 0; i < QivAM.GetAchievementsCount(); i++)
         {
@@ -146,17 +147,17 @@ public sealed class AchievementManagerTests
         Assert.Equal(3, shown.Count);
         Assert.All(shown, s => Assert.InRange(s.To - s.From, 3.9, 5.1));
         Assert.Empty(rig.Manager.QueuedPopups);
-        Assert.Equal(new Vector2(0f, 60f), RectTransform.Of(rig.Manager.Popup!).anchoredPosition, new ApproximateVector2(1f));
+        Assert.Equal(rig.Manager.messageboxInitPosition, RectTransform.Of(rig.Manager.Popup!).anchoredPosition, new ApproximateVector2(1f));
     }
 
     [Fact]
-    public void The_popup_slides_down_into_view_and_stands_still_while_the_game_is_paused()
+    public void The_popup_slides_into_view_and_stands_still_while_the_game_is_paused()
     {
         using var rig = new AchievementsRig();
         QivAM.ObtainAchievement(FIRST_KILL);
         rig.Seconds(1.5);
         RectTransform popup = RectTransform.Of(rig.Manager.Popup!);
-        Assert.InRange(popup.anchoredPosition.y, -50.5f, -40f);
+        Assert.Equal(rig.Manager.messageboxShowingPosition, popup.anchoredPosition, new ApproximateVector2(10f));
 
         rig.Host.Time.TimeScale = 0f;
         Vector2 held = popup.anchoredPosition;
@@ -299,6 +300,32 @@ public sealed class AchievementManagerTests
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [Fact]
+    public void Every_change_is_flushed_at_the_end_of_its_frame_once_however_many_came_in_it()
+    {
+        var store = new RecordingPreferenceStore();
+        using var rig = new AchievementsRig(store);
+        rig.Frames();
+        int savesBefore = store.SaveCount;
+
+        QivAM.UpdateAchievementProgress(TEN_KILLS, 1f);
+        QivAM.ObtainAchievement(FIRST_KILL);
+        rig.Frames();
+        Assert.Equal(savesBefore + 1, store.SaveCount);
+        Assert.Equal("save", store.Journal[^1]);
+
+        rig.Frames(5);
+        Assert.Equal(savesBefore + 1, store.SaveCount);
+
+        QivAM.ObtainAchievement(FIRST_KILL);
+        rig.Frames();
+        Assert.Equal(savesBefore + 1, store.SaveCount);
+
+        QivAM.ResetAchievement(FIRST_KILL);
+        rig.Frames();
+        Assert.Equal(savesBefore + 2, store.SaveCount);
     }
 
     private static SqlitePreferenceStore OpenStore(string folder) =>

@@ -67,6 +67,60 @@ public class AimScanTests
         }
     }
 
+    /// <summary>
+    /// A fallen enemy's body stands in the ray until it sinks, but it is no line of fire: the sweep goes on and
+    /// an armed soldier does not pursue it. A body still blocks the ray like any cover.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_fallen_enemy_in_the_ray_is_not_engaged_and_the_sweep_goes_on(bool sphere)
+    {
+        NavMeshAgentAI? lookout = null;
+        NavMeshAgentAI? hunter = null;
+        NavMeshAgentAI? target = null;
+        using GameHost host = TestGame.Create(h =>
+        {
+            h.AddFloor();
+            lookout = h.AddSoldier(Lookout((a, _) =>
+            {
+                a.aimOverlapSphere = sphere;
+                a.aimOverlapSphereRadius = 25f;
+                a.enableAIM = false;
+            }));
+            hunter = h.AddSoldier(new SoldierSetup
+            {
+                Name = "Hunter",
+                Position = new Vector3(-3f, 0f, 0f),
+                Configure = (a, _) =>
+                {
+                    a.aimRaycastDistance = 30f;
+                    a.aimOverlapSphere = sphere;
+                    a.aimOverlapSphereRadius = 25f;
+                    a.enableAIM = false;
+                },
+            });
+            target = AddTarget(h, 0f, 20f);
+        });
+        host.Frames(2);
+        target!.GetCharacter().DoRemoveHealth(target.GetCharacter().health);
+        lookout!.enableAIM = true;
+        hunter!.enableAIM = true;
+
+        var angles = new HashSet<float>();
+        for (int i = 0; i < 60; i++)
+        {
+            host.Frames(1);
+            Assert.False(lookout!.aimRaycastHit);
+            angles.Add(lookout._aimDirectionAngle);
+        }
+
+        Assert.True(angles.Count > 20, "the sweep goes on over the body");
+        Assert.False(lookout!.IsEnemySelected());
+        Assert.Null(hunter.followTarget);
+        Assert.Equal(Vector3.zero, hunter.destinationPosition);
+    }
+
     [Fact]
     public void A_crate_in_front_of_an_enemy_blocks_the_ray()
     {

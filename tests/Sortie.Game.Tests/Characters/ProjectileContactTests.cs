@@ -82,18 +82,30 @@ public class ProjectileContactTests
         }
     }
 
-    [Fact]
-    public void Damage_from_a_shooter_that_is_gone_still_lands_without_a_reaction()
+    /// <summary>A shooter removed, or fallen, before its shot lands: the damage lands, and nobody is pursued or fired at.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Damage_from_a_shooter_that_is_gone_or_fallen_still_lands_without_a_reaction(bool fallen)
     {
         (GameHost host, NavMeshAgentAI target, NavMeshAgentAI shooter) = Duel();
         using (host)
         {
             host.FireAt(target, shooter, damage: 4);
-            EngineObject.Destroy(shooter.SceneObject);
+            if (fallen)
+            {
+                shooter.GetCharacter().DoRemoveHealth(shooter.GetCharacter().health);
+            }
+            else
+            {
+                EngineObject.Destroy(shooter.SceneObject);
+            }
+
             host.Frames(3);
 
             Assert.Equal(6, target.GetCharacter().health);
             Assert.False(target.IsEnemySelected());
+            Assert.Null(target.followTarget);
         }
     }
 

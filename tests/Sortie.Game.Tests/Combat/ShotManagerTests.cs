@@ -1,4 +1,5 @@
 using Sortie.Engine.Mathematics;
+using Sortie.Engine.Objects;
 using Sortie.Engine.UI;
 using Sortie.Game.Characters;
 using Sortie.Game.Combat;
@@ -46,6 +47,37 @@ public class ShotManagerTests
         Assert.Equal(expected, string.Join(' ', steps));
     }
 
+    /// <summary>A shot leaves from where the template stands, moved by its offset on the world axes, and flashes the muzzle for 0.2 s.</summary>
+    [Fact]
+    public void A_shot_leaves_from_the_template_moved_by_its_offset_and_flashes_the_muzzle_for_a_fifth_of_a_second()
+    {
+        using var rig = new CombatRig();
+        NavMeshAgentAI firer = rig.Soldier("Firer", GameTags.PLAYER_ENEMY, FirerPosition,
+            new CombatRig.WeaponSetup(WeaponType.Weapon_Pistol, Projectile: shot =>
+            {
+                ShotScript bullet = CombatRig.InertBullet(shot);
+                bullet.offset = new Vector3(0f, 5f, 0f);
+                return bullet;
+            }));
+        NavMeshAgentAI target = rig.Soldier("Target", GameTags.ENEMY, TargetPosition);
+        ShotManagerScript manager = firer.GetShotManager();
+        rig.Frames(2);
+        Transform weapon = manager.weapon!.Transform;
+        SceneObject muzzle = weapon.Find(SceneObjectNames.EFFECT)!.SceneObject;
+        Vector3 templateAt = weapon.Find(SceneObjectNames.SHOT)!.Position;
+        firer.SetEnemy(target.SceneObject);
+
+        manager.Schedule("DoShot", 0f);
+        rig.Frames(1);
+        Assert.Equal(templateAt + new Vector3(0f, 5f, 0f), rig.Launched<ShotScript>().Single().Transform.Position);
+        Assert.True(muzzle.ActiveSelf);
+
+        rig.Seconds(0.16);
+        Assert.True(muzzle.ActiveSelf);
+        rig.Seconds(0.06);
+        Assert.False(muzzle.ActiveSelf);
+    }
+
     [Fact]
     public void A_step_without_a_target_only_advances_the_counter()
     {
@@ -62,6 +94,43 @@ public class ShotManagerTests
 
         Assert.Equal(5, manager._shotCountForTurn);
         Assert.Empty(rig.Launched<ShotScript>());
+    }
+
+    /// <summary>
+    /// Repeating fire outlives its target: the steps go on counting, and a new living target is fired at from
+    /// where the count stands, with a reload first when the turn ran out meanwhile. A fresh turn (a tap on an
+    /// enemy starts one) cuts a reload pause short.
+    /// </summary>
+    [Fact]
+    public void Fire_goes_on_past_a_dead_target_and_a_fresh_turn_cuts_a_reload_short()
+    {
+        using var rig = new CombatRig();
+        NavMeshAgentAI firer = rig.Soldier("Firer", GameTags.PLAYER_ENEMY, FirerPosition,
+            new CombatRig.WeaponSetup(WeaponType.Weapon_Pistol, w => w.shotMaxCountForTurn = 3));
+        NavMeshAgentAI first = rig.Soldier("First", GameTags.ENEMY, TargetPosition);
+        NavMeshAgentAI second = rig.Soldier("Second", GameTags.ENEMY, new Vector3(3f, 0f, 6f));
+        ShotManagerScript manager = firer.GetShotManager();
+        rig.Frames(2);
+        firer.SetEnemy(first.SceneObject);
+        manager.Shot();
+        rig.Seconds(0.5);
+        Assert.Single(rig.Launched<ShotScript>());
+
+        first.GetCharacter().DoRemoveHealth(first.GetCharacter().health);
+        rig.Seconds(3.0);
+        Assert.True(manager.IsScheduled("DoShot"));
+        Assert.Single(rig.Launched<ShotScript>());
+        Assert.True(manager._shotCountForTurn > 3, $"counter {manager._shotCountForTurn}");
+
+        firer.SetEnemy(second.SceneObject);
+        rig.Seconds(1.0);
+        Assert.Single(rig.Launched<ShotScript>());
+        Assert.Equal(1 - 5, manager._shotCountForTurn);
+
+        firer.SetEnemy(second.SceneObject);
+        manager.RestoreShotTurn();
+        rig.Seconds(1.0);
+        Assert.Equal(2, rig.Launched<ShotScript>().Count);
     }
 
     /// <summary>
@@ -219,6 +288,21 @@ public class ShotManagerTests
         int opened = rig.Launched<ShotScript>().Count;
         rig.Seconds(1.0);
         Assert.InRange(rig.Launched<ShotScript>().Count - opened, expectedShots - 1, expectedShots + 1);
+    }
+
+    [Fact]
+    public void A_second_shot_while_a_cycle_runs_changes_nothing()
+    {
+        using var rig = new CombatRig();
+        ShotManagerScript manager = Minigunner(rig, weaponDelay: 0f);
+
+        manager.Shot();
+        rig.Seconds(0.5);
+        manager.Shot();
+        int opened = rig.Launched<ShotScript>().Count;
+        rig.Seconds(1.0);
+
+        Assert.InRange(rig.Launched<ShotScript>().Count - opened, 9, 11);
     }
 
     /// <summary>A minigunner firing ten shots a second in endless turns, its target already chosen.</summary>

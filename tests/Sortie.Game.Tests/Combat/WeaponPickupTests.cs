@@ -258,6 +258,23 @@ public class WeaponPickupTests
     }
 
     [Fact]
+    public void A_fallen_soldier_takes_nothing_and_gets_no_balloon_over_his_body()
+    {
+        using var scene = new PickupScene();
+        NavMeshAgentAI player = scene.Soldier(GameTags.PLAYER_ENEMY);
+        scene.Rig.Frames(2);
+        player.GetCharacter().RemoveHealth(1000);
+        scene.Rig.Frames(2);
+
+        scene.WalkIn(player);
+
+        Assert.Empty(scene.Takes);
+        Assert.False(scene.Balloon.ActiveSelf);
+        Assert.True(scene.PickupObject.ActiveSelf, "the pickup stays for the living");
+        Assert.Empty(scene.PlayingEffects());
+    }
+
+    [Fact]
     public void A_pickup_without_a_balloon_text_gives_the_weapon_all_the_same()
     {
         using var scene = new PickupScene(p => p.balloonText = null);

@@ -67,6 +67,29 @@ public class BarrelAndMineTests
         Assert.True(EngineObject.IsAlive(barrel), "the barrel stays in the level");
     }
 
+    /// <summary>The barrel lifts itself with half its power in whole numbers: 301 pushes it exactly as 300 does.</summary>
+    [Fact]
+    public void A_barrel_lifts_itself_with_half_its_power_rounded_down()
+    {
+        static float Lift(int power)
+        {
+            using var rig = new HazardRig();
+            BarrelExplosionScript barrel = Barrel(rig, new Vector3(0f, 10f, 0f));
+            barrel.power = power;
+            barrel.GetComponent<Rigidbody>()!.useGravity = false;
+            rig.Frames(2);
+            float before = barrel.GetComponent<Rigidbody>()!.velocity.y;
+            barrel.Explode();
+            rig.Frames(1);
+            return barrel.GetComponent<Rigidbody>()!.velocity.y - before;
+        }
+
+        float lift = Lift(300);
+        Assert.True(lift > 0f);
+        Assert.Equal(lift, Lift(301));
+        Assert.True(Lift(302) > lift);
+    }
+
     [Fact]
     public void A_barrel_struck_twice_explodes_once()
     {

@@ -3,6 +3,7 @@ using Sortie.Engine.Objects;
 using Sortie.Engine.Physics;
 using Sortie.Game.Characters;
 using Sortie.Game.Combat;
+using Sortie.Game.Tests.Support;
 
 namespace Sortie.Game.Tests.Hazards;
 
@@ -156,5 +157,61 @@ public class FireAndKillZoneTests
         Assert.Equal(dies ? 1 : 0, deathEvents);
         Assert.Equal(dies, soldier.GetComponent<Sortie.Engine.Animation.Animator>()!.GetBool(AnimatorParameters.DEATH_B));
         Assert.Equal(100, soldier.GetCharacter().health);
+    }
+
+    /// <summary>
+    /// A kill zone leaves health as it was, yet the soldier it kills is dead to everyone: it neither looks
+    /// for enemies nor fires nor fights back, and the soldiers around it no longer take it for an enemy.
+    /// </summary>
+    [Fact]
+    public void A_soldier_killed_by_a_kill_zone_stops_fighting_and_is_no_longer_a_target()
+    {
+        using var rig = new HazardRig();
+        NavMeshAgentAI gunner = rig.Host.AddSoldier(new SoldierSetup
+        {
+            Name = "Gunner",
+            Configure = (a, c) =>
+            {
+                a.isStatic = true;
+                a.aimOverlapSphere = true;
+                a.aimOverlapSphereRadius = 10f;
+                c.health = 1000;
+            },
+        });
+        NavMeshAgentAI player = rig.Host.AddSoldier(new SoldierSetup
+        {
+            Name = "Player",
+            Position = new Vector3(0f, 0f, 6f),
+            Heading = 180f,
+            Tag = GameTags.PLAYER_ENEMY,
+            EnemyTag = GameTags.ENEMY,
+            Configure = (a, c) =>
+            {
+                a.isStatic = true;
+                a.enableAIM = false;
+                a.followAfterShotHit = false;
+                c.health = 1000;
+            },
+        });
+        SceneObject pit = rig.Host.CreateObject("Pit");
+        pit.Transform.Position = new Vector3(0f, 0f, -2f);
+        pit.AddComponent<BoxCollider>().isTrigger = true;
+        pit.AddComponent<TriggerDeathScript>();
+        rig.Seconds(2);
+        Assert.True(player.GetCharacter().health < 1000, "the gunner fires before it dies");
+
+        gunner.Transform.Position = pit.Transform.Position;
+        rig.Seconds(0.5);
+        int healthAfterDeath = player.GetCharacter().health;
+        player.SetEnemy(gunner.SceneObject);
+        rig.Host.FireAt(gunner, player);
+        rig.Seconds(3);
+
+        Assert.True(gunner.GetComponent<Sortie.Engine.Animation.Animator>()!.GetBool(AnimatorParameters.DEATH_B));
+        Assert.False(gunner.GetCharacter().IsDead());
+        Assert.True(gunner.HasDied());
+        Assert.Equal(healthAfterDeath, player.GetCharacter().health);
+        Assert.False(player.IsEnemySelected());
+        Assert.False(gunner.IsEnemySelected());
     }
 }

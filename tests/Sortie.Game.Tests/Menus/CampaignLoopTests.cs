@@ -28,7 +28,8 @@ public sealed class CampaignLoopTests : IDisposable
         using (var run = new MenuRun(store))
         {
             Assert.Equal("MainMenu", run.Scene);
-            Assert.Equal("0/24", run.Text("UICanvas/Campaign 1/Completed"));
+            Assert.Equal("0/12", run.Text("UICanvas/Campaign 1/Completed"));
+            Assert.Equal("0/36", run.Text("UICanvas/Campaign 1/Medals"));
             run.Click("UICanvas/Campaign 1");
             Assert.Equal("Campaign_1_Scene", run.Scene);
             run.Click($"{List}/Mission 1");
@@ -61,7 +62,8 @@ public sealed class CampaignLoopTests : IDisposable
             Assert.True(SavedProgress.IsAchievementObtained(reopened, 18));
 
             using var again = new MenuRun(reopened);
-            Assert.Equal("1/24", again.Text("UICanvas/Campaign 1/Completed"));
+            Assert.Equal("1/12", again.Text("UICanvas/Campaign 1/Completed"));
+            Assert.Equal("2/36", again.Text("UICanvas/Campaign 1/Medals"));
             again.Click("UICanvas/Campaign 1");
             AssertListAfterMission1(again);
         }

@@ -160,13 +160,17 @@ public sealed class MissionSelectionTests
     }
 
     [Fact]
-    public void The_campaign_card_counts_completed_missions_and_a_locked_card_never_opens()
+    public void The_campaign_card_counts_completed_missions_and_held_medals_and_a_locked_card_never_opens()
     {
         var store = new MemoryPreferenceStore();
         Complete(store, 1, 2);
+        Complete(store, 1, 0);
+        Complete(store, 12, 3);
+        Complete(store, 13, 3);
         using var run = new MenuRun(store);
-        Assert.Equal("1/24", run.Text("UICanvas/Campaign 1/Completed"));
-        Assert.Equal("0/24", run.Text("UICanvas/Campaign 2/Completed"));
+        Assert.Equal("2/12", run.Text("UICanvas/Campaign 1/Completed"));
+        Assert.Equal("5/36", run.Text("UICanvas/Campaign 1/Medals"));
+        Assert.Equal("0/12", run.Text("UICanvas/Campaign 2/Completed"));
         Assert.True(run.Find("UICanvas/Campaign 2/Padlock").ActiveSelf);
         Assert.True(run.Find("UICanvas/Campaign 2/Coming Soon").ActiveSelf);
         Assert.False(run.Find("UICanvas/Campaign 1/Padlock").ActiveSelf);

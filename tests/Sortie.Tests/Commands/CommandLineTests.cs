@@ -42,6 +42,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, exit);
         Assert.Empty(errors);
         Assert.StartsWith($"usage: sortie {command}", output, StringComparison.Ordinal);
+        Assert.True(command != "play" || output.Contains("  --watch ", StringComparison.Ordinal), output);
         Assert.DoesNotContain("frames=", output, StringComparison.Ordinal);
         Assert.DoesNotContain(".sim_speed", output, StringComparison.Ordinal);
     }
@@ -75,6 +76,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("run: --seconds is at most 864000 seconds (ten days), not 1e9", "run", "--headless", "--seconds", "1e9")]
     [InlineData("run: --seconds is at most 864000 seconds (ten days), not 1e308", "run", "--headless", "--seconds", "1e308")]
     [InlineData("screenshot: --width is 1 to 16384, not 0", "screenshot", "--scene", "Showcase", "--out", "x.png", "--width", "0")]
+    [InlineData("play: --watch and --record don't go together", "play", "--watch", "--record", "run.replay")]
+    [InlineData("play: --watch: Showcase is built by the code, it has no file to watch", "--scene", "showcase", "--watch")]
+    [InlineData("run: unknown option '--watch'", "run", "--headless", "--watch")]
     public void A_mistake_is_refused_with_exit_2_naming_it(string message, params string[] args)
     {
         (int exit, string output, string errors) = InProcess.Run(args);

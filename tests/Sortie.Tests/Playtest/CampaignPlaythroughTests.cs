@@ -2,9 +2,11 @@ using Sortie.Engine.Content;
 using Sortie.Engine.Hosting;
 using Sortie.Engine.Input;
 using Sortie.Engine.Mathematics;
+using Sortie.Engine.Objects;
 using Sortie.Engine.Physics;
 using Sortie.Engine.Preferences;
 using Sortie.Game.Characters;
+using Sortie.Game.Missions;
 using Sortie.Game.Scene;
 using Sortie.Playtest;
 
@@ -56,24 +58,76 @@ public sealed class CampaignPlaythroughTests
     }
 
     [Fact]
+    public void An_enemy_it_cannot_get_at_is_left_for_one_it_can()
+    {
+        using GameHost host = StartMissionOne(out ScriptedPlayer hand);
+        NavMeshAgentAI sentry = Soldier(host, "Sentry");
+        Vector3 at = sentry.Transform.Position;
+        SceneObject wall = host.Resources.LoadTemplate("Props/Wall")!;
+        foreach ((Vector3 offset, Vector3 size) in new[]
+        {
+            (new Vector3(0f, 0f, 1.6f), new Vector3(3.6f, 2.5f, 0.4f)),
+            (new Vector3(0f, 0f, -1.6f), new Vector3(3.6f, 2.5f, 0.4f)),
+            (new Vector3(1.6f, 0f, 0f), new Vector3(0.4f, 2.5f, 3.6f)),
+            (new Vector3(-1.6f, 0f, 0f), new Vector3(0.4f, 2.5f, 3.6f)),
+        })
+        {
+            host.Instantiate(wall, at + offset, Quaternion.identity).Transform.LocalScale = size;
+        }
+
+        host.RunSeconds(40);
+
+        // A guard fought is hurt, dead, or already carried off.
+        int guardsUntouched = host.Objects.FindComponents<NavMeshAgentAI>().Count(a => a.Name.StartsWith("Guard", StringComparison.Ordinal) && a.GetCharacter().health == 10);
+        Assert.True(guardsUntouched < 2, $"walled in, the nearest enemy should have been left for the guards ({hand.Clicks} clicks)");
+        Assert.Equal(6, sentry.GetCharacter().health);
+    }
+
+    [Fact]
+    public void A_pickup_a_wall_hides_from_every_click_is_left_for_the_enemies()
+    {
+        using GameHost host = StartMissionOne(out ScriptedPlayer hand);
+        Vector3 medal = host.Objects.FindComponents<MedalScript>().Single(m => m.Name == "Medal One").Transform.Position;
+        CharacterScript sentry = Soldier(host, "Sentry").GetCharacter();
+
+        // A tall wall just south of the medal: seen from the camera it hides the ground round the medal.
+        SceneObject wall = host.Resources.LoadTemplate("Props/Wall")!;
+        host.Instantiate(wall, medal + new Vector3(0f, 0f, -0.8f), Quaternion.identity).Transform.LocalScale = new Vector3(4f, 3f, 0.4f);
+
+        host.RunSeconds(40);
+
+        Assert.True(sentry.health <= 0, $"the sentry should have been fought once the medal was given up ({hand.Clicks} clicks)");
+    }
+
+    [Fact]
     public void Below_a_third_of_its_health_it_takes_cover_out_of_the_nearest_enemys_sight()
     {
-        using var host = new GameHost(new GameHostOptions { Scenes = s_content.Scenes, Resources = s_content.Resources, Preferences = new MemoryPreferenceStore(), Seed = 1 });
-        host.Start(s_content.Scenes.BuildList.ToList().IndexOf("Mission_1_1_Scene"));
-        host.Step(1.0 / 60.0);
-        var hand = new ScriptedPlayer(host, seed: 1);
-        InputState.Of(host).Source = hand;
+        using GameHost host = StartMissionOne(out ScriptedPlayer hand);
         NavMeshAgentPlayer player = host.Objects.FindComponent<NavMeshAgentPlayer>()!;
         host.RunSeconds(1);
         player.GetCharacter().health = 15;
 
         host.RunSeconds(5);
 
-        NavMeshAgentAI sentry = host.Objects.FindComponents<NavMeshAgentAI>().Single(a => a.Name == "Sentry");
+        NavMeshAgentAI sentry = Soldier(host, "Sentry");
         Assert.True(hand.Retreating, "at a quarter of its health it should be holding cover");
         Assert.True(
             PhysicsWorld.For(host).Linecast(sentry.GetCenterPosition(), player.Transform.Position + new Vector3(0f, 1f, 0f)),
             $"the sentry should not see the soldier at {player.Transform.Position}");
         Assert.True(Vector3.Distance(player.Transform.Position, new Vector3(-8f, 0f, -5f)) > 2f, "it should have left the start");
     }
+
+    /// <summary>Mission 1 started from a fresh store, played by the scripted player from its first frame.</summary>
+    private static GameHost StartMissionOne(out ScriptedPlayer hand)
+    {
+        var host = new GameHost(new GameHostOptions { Scenes = s_content.Scenes, Resources = s_content.Resources, Preferences = new MemoryPreferenceStore(), Seed = 1 });
+        host.Start(s_content.Scenes.BuildList.ToList().IndexOf("Mission_1_1_Scene"));
+        host.Step(1.0 / 60.0);
+        hand = new ScriptedPlayer(host, seed: 1);
+        InputState.Of(host).Source = hand;
+        return host;
+    }
+
+    private static NavMeshAgentAI Soldier(GameHost host, string name) =>
+        host.Objects.FindComponents<NavMeshAgentAI>().Single(a => a.Name == name);
 }
