@@ -40,7 +40,7 @@ public sealed class HouseAdvertService : IAdvertisingService, IEarlyFrameSystem
     public string Tagline { get; set; } = "New missions every week: play now!";
 
     /// <summary>The skip button's caption, in the player's language.</summary>
-    public string SkipLabel { get; set; } = "Skip ›";
+    public string SkipLabel { get; set; } = "Skip";
 
     /// <summary>The placement on screen; null when nothing is shown.</summary>
     public string? Placement { get; private set; }

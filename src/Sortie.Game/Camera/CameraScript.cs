@@ -64,6 +64,12 @@ public class CameraScript : Behaviour
     /// <summary>How far past the walkable floor the view may reach, in world units: the walls round it.</summary>
     public float levelMargin = 1f;
 
+    /// <summary>
+    /// The share of the picture's height, at its top and at its bottom, that may show past the level: the bands the
+    /// mission screen's panels cover, so a soldier by a wall stays clear of them.
+    /// </summary>
+    public float levelEdgeBand;
+
     private Transform? _lookTarget;
 
     private readonly LevelView _level = new();
@@ -148,7 +154,7 @@ public class CameraScript : Behaviour
     {
         if (keepInsideLevel && IsAlive(m_Camera))
         {
-            Transform.Position += _level.ShiftInside(Host, m_Camera, levelMargin, centreWhenLarger: true);
+            Transform.Position += _level.ShiftInside(Host, m_Camera, levelMargin, centreWhenLarger: true, levelEdgeBand);
         }
     }
 

@@ -41,11 +41,13 @@ public sealed class LevelViewTests(ITestOutputHelper output)
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(800, 600)]
-    public void In_the_south_west_corner_the_framing_camera_ends_its_picture_at_the_walls(int width, int height)
+    public void In_the_south_west_corner_the_framing_camera_ends_its_picture_at_the_walls_but_for_the_panels_bands(int width, int height)
     {
         using MenuRun run = RunWithPlayerAt(new Vector3(-12.5f, 0f, -8.5f), width, height);
 
-        Rect view = Footprint(run, run.Find("Camera Rig/Camera").GetComponent<ViewCamera>()!);
+        float band = run.Get<CameraScript>("Camera Rig").levelEdgeBand;
+        Assert.True(band > 0f, "the bands under the screen's panels may show past the walls");
+        Rect view = Footprint(run, run.Find("Camera Rig/Camera").GetComponent<ViewCamera>()!, band);
 
         Assert.True(LevelView.TryFindBounds(run.Host, 1f, out Rect level, out _));
         output.WriteLine($"level {level}, view {view}");
@@ -83,10 +85,10 @@ public sealed class LevelViewTests(ITestOutputHelper output)
         return run;
     }
 
-    private static Rect Footprint(MenuRun run, ViewCamera camera)
+    private static Rect Footprint(MenuRun run, ViewCamera camera, float band = 0f)
     {
         Assert.True(LevelView.TryFindBounds(run.Host, 1f, out _, out float floor));
-        Assert.True(LevelView.TryFootprint(camera, floor, out Rect view));
+        Assert.True(LevelView.TryFootprint(camera, floor, out Rect view, band));
         return view;
     }
 
