@@ -123,7 +123,7 @@ public sealed class OverlayRenderer(GameHost host, FontAtlas font)
         float unit = MathF.Min(w, h) / 720f;
         Raylib.DrawRectangle(0, 0, w, h, new RaylibColor(10, 14, 22, 235));
         string title = "SORTIE";
-        string line = "Nuove missioni ogni settimana — gioca subito!";
+        string line = advert.Tagline;
         CentredText(title, h * 0.35f, 96f * unit, new RaylibColor(240, 180, 40, 255));
         CentredText(line, h * 0.5f, 30f * unit, RaylibColor.White);
         CentredText(MathF.Ceiling(advert.SecondsLeft).ToString(System.Globalization.CultureInfo.InvariantCulture), h * 0.62f, 40f * unit, new RaylibColor(200, 200, 200, 255));
@@ -135,8 +135,8 @@ public sealed class OverlayRenderer(GameHost host, FontAtlas font)
         var skip = new Rectangle(w - 190f * unit, h - 90f * unit, 160f * unit, 56f * unit);
         bool over = Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), skip);
         Raylib.DrawRectangleRounded(skip, 0.3f, 6, over ? ButtonHover : ButtonNormal);
-        NumericsVector2 size = font.Measure("Salta ›", 28f * unit);
-        font.Draw("Salta ›", new NumericsVector2(skip.X + (skip.Width - size.X) / 2f, skip.Y + (skip.Height - size.Y) / 2f), 28f * unit, RaylibColor.White);
+        NumericsVector2 size = font.Measure(advert.SkipLabel, 28f * unit);
+        font.Draw(advert.SkipLabel, new NumericsVector2(skip.X + (skip.Width - size.X) / 2f, skip.Y + (skip.Height - size.Y) / 2f), 28f * unit, RaylibColor.White);
         if (over && Raylib.IsMouseButtonReleased(MouseButton.Left))
         {
             advert.Skip();

@@ -64,7 +64,16 @@ public abstract class Component : EngineObject
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class =>
         SceneObject.GetComponentsInChildren<T>(includeInactive);
 
-    internal void Attach(SceneObject owner) => _sceneObject = owner;
+    internal void Attach(SceneObject owner)
+    {
+        _sceneObject = owner;
+        OnAttached();
+    }
+
+    /// <summary>Called once the component belongs to its scene object, before any other callback.</summary>
+    private protected virtual void OnAttached()
+    {
+    }
 
     /// <summary>
     /// Called by the engine when the object's active-in-hierarchy state changes (for every component,

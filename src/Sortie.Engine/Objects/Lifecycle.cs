@@ -114,6 +114,9 @@ public sealed class Lifecycle
         o.ActiveInHierarchyCached = true;
         o.EverActivated = true;
 
+        // A child shown or hidden changes its parent's layout, whatever it carries itself.
+        o.Transform.Parent?.LayoutNode?.LayoutChanged();
+
         // Components added by a creation callback are activated by AddComponent itself.
         List<Component> list = o.ComponentList;
         int count = list.Count;
@@ -167,6 +170,7 @@ public sealed class Lifecycle
         }
 
         o.ActiveInHierarchyCached = false;
+        o.Transform.Parent?.LayoutNode?.LayoutChanged();
         _host.Routines.StopAllOnObject(o);
 
         // Taken again: a disable callback may have added or removed components.

@@ -29,6 +29,12 @@ public sealed class Transform : Component
     /// <summary>Bumped whenever the world pose may have changed; systems that mirror poses compare it.</summary>
     public int PoseVersion { get; private set; }
 
+    /// <summary>
+    /// The interface rectangle kept beside this transform, if any: told when the transform's own values or its
+    /// children change, so a layout can skip what did not change.
+    /// </summary>
+    internal ILayoutNode? LayoutNode { get; set; }
+
     public Transform? Parent => _parent;
 
     internal List<Transform> ChildList => _children;
@@ -56,8 +62,13 @@ public sealed class Transform : Component
         get => _localPosition;
         set
         {
+            bool changed = LayoutNode is not null && !_localPosition.Equals(value);
             _localPosition = value;
             MarkDirty();
+            if (changed)
+            {
+                LayoutNode!.LayoutChanged();
+            }
         }
     }
 
@@ -66,8 +77,14 @@ public sealed class Transform : Component
         get => _localRotation;
         set
         {
-            _localRotation = value.normalized;
+            Quaternion normalized = value.normalized;
+            bool changed = LayoutNode is not null && !_localRotation.Equals(normalized);
+            _localRotation = normalized;
             MarkDirty();
+            if (changed)
+            {
+                LayoutNode!.LayoutChanged();
+            }
         }
     }
 
@@ -76,8 +93,13 @@ public sealed class Transform : Component
         get => _localScale;
         set
         {
+            bool changed = LayoutNode is not null && !_localScale.Equals(value);
             _localScale = value;
             MarkDirty();
+            if (changed)
+            {
+                LayoutNode!.LayoutChanged();
+            }
         }
     }
 
@@ -247,6 +269,7 @@ public sealed class Transform : Component
 
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+        (LayoutNode ?? _parent.LayoutNode)?.LayoutChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -301,6 +324,9 @@ public sealed class Transform : Component
         Quaternion worldRot = Rotation;
         Vector3 worldScale = LossyScale;
 
+        // Both the layout it leaves and the one it joins change.
+        (LayoutNode ?? _parent?.LayoutNode)?.LayoutChanged();
+
         if (_parent is null)
         {
             SceneObject.Host.Objects.RemoveRoot(SceneObject);
@@ -333,6 +359,7 @@ public sealed class Transform : Component
             MarkDirty();
         }
 
+        (LayoutNode ?? parent?.LayoutNode)?.LayoutChanged();
         SceneObject.Host.Lifecycle.RefreshActivation(SceneObject);
         if (SceneObject.ActiveInHierarchy)
         {
@@ -368,6 +395,7 @@ public sealed class Transform : Component
 
     internal void DetachFromParentRaw()
     {
+        (LayoutNode ?? _parent?.LayoutNode)?.LayoutChanged();
         _parent?._children.Remove(this);
         _parent = null;
     }

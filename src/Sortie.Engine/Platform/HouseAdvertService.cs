@@ -36,6 +36,12 @@ public sealed class HouseAdvertService : IAdvertisingService, IEarlyFrameSystem
 
     public bool IsVisible { get; private set; }
 
+    /// <summary>The advert's line under the game's name, in the player's language: the game sets it before showing one.</summary>
+    public string Tagline { get; set; } = "New missions every week: play now!";
+
+    /// <summary>The skip button's caption, in the player's language.</summary>
+    public string SkipLabel { get; set; } = "Skip";
+
     /// <summary>The placement on screen; null when nothing is shown.</summary>
     public string? Placement { get; private set; }
 

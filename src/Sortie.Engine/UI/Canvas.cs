@@ -45,6 +45,19 @@ public sealed class Canvas : Behaviour
     [Serialized]
     private float _scaleFactor = 1f;
 
+    // Whether something in this canvas's hierarchy changed since its last layout, and what the layout of a
+    // root canvas was last made for: the pixels it covered at its scale, where its carrier stood and which way
+    // its camera looked. A root canvas is laid out again only when one of these differs.
+    private bool _layoutDirty = true;
+    private bool _driving;
+    private Rect _laidOutPixels;
+    private float _laidOutScale;
+    private RenderMode _laidOutMode;
+    private Transform? _laidOutCarrier;
+    private Pose _laidOutCarrierPose;
+    private Camera? _laidOutCamera;
+    private Quaternion _laidOutFacing;
+
     /// <summary>Canvas units to screen pixels: the scaler's when the canvas has a live one, else the canvas's own (at least 0.01).</summary>
     public float scaleFactor
     {
@@ -53,7 +66,11 @@ public sealed class Canvas : Behaviour
             CanvasScaler? scaler = GetComponent<CanvasScaler>();
             return scaler is not null && scaler.IsLive ? scaler.ScaleFactorFor(PixelSize()) : _scaleFactor;
         }
-        set => _scaleFactor = MathF.Max(value, CanvasScaler.MinimumScaleFactor);
+        set
+        {
+            _scaleFactor = MathF.Max(value, CanvasScaler.MinimumScaleFactor);
+            _layoutDirty = true;
+        }
     }
 
     public bool isRootCanvas => Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() is null;
@@ -149,6 +166,7 @@ public sealed class Canvas : Behaviour
 
     protected internal override void OnEnable()
     {
+        _layoutDirty = true;
         CanvasRegistry.Of(Host).Add(this);
         DriveRootRectangle();
 
@@ -158,37 +176,120 @@ public sealed class Canvas : Behaviour
 
     protected internal override void OnDisable() => CanvasRegistry.Of(Host).Remove(this);
 
+    /// <summary>Set by the layout refresh on canvases with a live content size fitter at or below them.</summary>
+    internal bool HoldsFitters { get; set; }
+
+    internal static void MarkHoldingFitter(Transform node) => ForEachAbove(node, static c => c.HoldsFitters = true);
+
+    /// <summary>Tells every canvas at or above <paramref name="node"/> that its layout is out of date.</summary>
+    internal static void MarkLayoutDirtyAbove(Transform node) => ForEachAbove(node, static c => c._layoutDirty |= !c._driving);
+
+    private static void ForEachAbove(Transform node, Action<Canvas> mark)
+    {
+        for (Transform? t = node; t is not null; t = t.Parent)
+        {
+            List<Component> components = t.SceneObject.ComponentList;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Canvas canvas)
+                {
+                    mark(canvas);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Whether this root canvas must be laid out, and remembers what for: something in it changed
+    /// (<paramref name="changedInside"/>), or the screen, its scale, its carrier or its camera did. Asking clears
+    /// the change, so changes made by the layout itself ask for one more pass, and only a pass that changes
+    /// nothing lets the next ones be skipped.
+    /// </summary>
+    internal bool TakeLayoutDue(out bool changedInside)
+    {
+        changedInside = _layoutDirty || _laidOutMode != renderMode;
+        _layoutDirty = false;
+        _laidOutMode = renderMode;
+        bool due = changedInside;
+        Transform? carrier = Transform.Parent;
+        Pose carrierPose = carrier is null ? default : Pose.Of(carrier);
+        if (!ReferenceEquals(carrier, _laidOutCarrier) || !carrierPose.Equals(_laidOutCarrierPose))
+        {
+            due = true;
+            _laidOutCarrier = carrier;
+            _laidOutCarrierPose = carrierPose;
+        }
+
+        if (renderMode == RenderMode.WorldSpace)
+        {
+            Camera? camera = eventCamera;
+            Quaternion facing = camera is null ? default : camera.Transform.Rotation;
+            if (!ReferenceEquals(camera, _laidOutCamera) || !facing.Equals(_laidOutFacing))
+            {
+                due = true;
+                _laidOutCamera = camera;
+                _laidOutFacing = facing;
+            }
+
+            return due;
+        }
+
+        Rect pixels = pixelRect;
+        float scale = scaleFactor;
+        if (pixels != _laidOutPixels || scale != _laidOutScale)
+        {
+            due = true;
+            _laidOutPixels = pixels;
+            _laidOutScale = scale;
+        }
+
+        return due;
+    }
+
     /// <summary>
     /// A screen-space root canvas covers its pixel rectangle at its scale, unturned and at screen depth 0
     /// wherever it sits in the hierarchy: a soldier's bar canvas keeps its shape however the soldier turns
     /// or is scaled. A world-space root canvas keeps its position and size but faces its camera.
     /// </summary>
-    internal void DriveRootRectangle()
+    internal bool DriveRootRectangle()
     {
         if (!isRootCanvas)
         {
-            return;
+            return false;
         }
 
+        // What the drive writes follows from the screen and the carrier alone: it is no change inside the canvas.
+        _driving = true;
+        try
+        {
+            return Drive();
+        }
+        finally
+        {
+            _driving = false;
+        }
+    }
+
+    /// <returns>Whether the rectangle took another size or shape, so that what is inside must be placed again.</returns>
+    private bool Drive()
+    {
         if (renderMode == RenderMode.WorldSpace)
         {
             FaceCamera();
-            return;
+            return false;
         }
 
         Rect pixels = pixelRect;
         float scale = scaleFactor;
         RectTransform rectTransform = RectTransform.Of(SceneObject);
-        rectTransform.anchorMin = Vector2.zero;
-        rectTransform.anchorMax = Vector2.zero;
-        rectTransform.pivot = new Vector2(0.5f, 0.5f);
-        rectTransform.sizeDelta = new Vector2(pixels.width / scale, pixels.height / scale);
+        var size = new Vector2(pixels.width / scale, pixels.height / scale);
+        var centre = new Vector2(0.5f, 0.5f);
         Transform? parent = Transform.Parent;
         if (parent is null)
         {
-            rectTransform.anchoredPosition = pixels.center;
+            bool reshaped = rectTransform.Place(Vector2.zero, Vector2.zero, centre, size, pixels.center);
             SetIfChanged(new Vector3(scale, scale, scale), Quaternion.identity);
-            return;
+            return reshaped;
         }
 
         // Under a scene object the parent's turn and scale are undone; a parent without a rectangle gives the
@@ -196,11 +297,13 @@ public sealed class Canvas : Behaviour
         Vector3 parentScale = parent.LossyScale;
         SetIfChanged(new Vector3(Unscale(scale, parentScale.x), Unscale(scale, parentScale.y), Unscale(scale, parentScale.z)), Quaternion.Inverse(parent.Rotation));
         Vector3 local = parent.InverseTransformPoint(new Vector3(pixels.center.x, pixels.center.y, 0f));
-        rectTransform.anchoredPosition = new Vector2(local.x, local.y);
+        bool resized = rectTransform.Place(Vector2.zero, Vector2.zero, centre, size, new Vector2(local.x, local.y));
         if (Transform.LocalPosition.z != local.z)
         {
             Transform.LocalPosition = new Vector3(Transform.LocalPosition.x, Transform.LocalPosition.y, local.z);
         }
+
+        return resized;
     }
 
     private static float Unscale(float scale, float parentScale) => MathF.Abs(parentScale) > 1e-6f ? scale / parentScale : scale;
@@ -231,6 +334,12 @@ public sealed class Canvas : Behaviour
         {
             Transform.Rotation = facing;
         }
+    }
+
+    /// <summary>Where a carrier stands in the world, compared exactly: a soldier turned to the same facing again has not moved.</summary>
+    private readonly record struct Pose(Vector3 Position, Quaternion Rotation, Vector3 Scale)
+    {
+        public static Pose Of(Transform t) => new(t.Position, t.Rotation, t.LossyScale);
     }
 
     private Vector2 PixelSize()

@@ -14,6 +14,7 @@ public sealed class CanvasRegistry : IDrawSystem
 {
     private readonly List<Canvas> _canvases = [];
     private readonly List<Canvas> _ordered = [];
+    private readonly List<ILayoutSettings> _settings = [];
 
     public static CanvasRegistry Of(GameHost host)
     {
@@ -24,16 +25,46 @@ public sealed class CanvasRegistry : IDrawSystem
     /// <summary>Live canvases in the order they were enabled.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
-    /// <summary>Brings every rectangle of every live root canvas up to date.</summary>
+    /// <summary>
+    /// Brings every rectangle of every live root canvas up to date. A canvas in which nothing changed since a
+    /// layout that itself changed nothing is left as it is: laying it out again would give the same result.
+    /// </summary>
     public void Refresh()
     {
         foreach (Canvas canvas in _canvases)
         {
-            if (canvas.IsLive && canvas.isRootCanvas)
+            canvas.HoldsFitters = false;
+        }
+
+        for (int i = 0; i < _settings.Count; i++)
+        {
+            ILayoutSettings settings = _settings[i];
+            if (settings.SettingsChanged())
             {
-                canvas.DriveRootRectangle();
-                FitContent(canvas.Transform);
-                PlaceTopDown(canvas.Transform);
+                Canvas.MarkLayoutDirtyAbove(((Component)settings).Transform);
+            }
+
+            // Only canvases with a fitter need the bottom-up pass.
+            if (settings is ContentSizeFitter fitter)
+            {
+                Canvas.MarkHoldingFitter(fitter.Transform);
+            }
+        }
+
+        foreach (Canvas canvas in _canvases)
+        {
+            if (canvas.IsLive && canvas.isRootCanvas && canvas.TakeLayoutDue(out bool changedInside))
+            {
+                bool reshaped = canvas.DriveRootRectangle();
+                if (changedInside || reshaped)
+                {
+                    if (canvas.HoldsFitters)
+                    {
+                        FitContent(canvas.Transform);
+                    }
+
+                    PlaceTopDown(canvas.Transform);
+                }
             }
         }
     }
@@ -102,6 +133,23 @@ public sealed class CanvasRegistry : IDrawSystem
     }
 
     internal void Remove(Canvas canvas) => _canvases.Remove(canvas);
+
+    /// <summary>A live layout component: its settings are public fields, so they are compared at every refresh.</summary>
+    internal void Watch(ILayoutSettings settings)
+    {
+        if (!_settings.Contains(settings))
+        {
+            _settings.Add(settings);
+        }
+
+        Canvas.MarkLayoutDirtyAbove(((Component)settings).Transform);
+    }
+
+    internal void Unwatch(ILayoutSettings settings)
+    {
+        _settings.Remove(settings);
+        Canvas.MarkLayoutDirtyAbove(((Component)settings).Transform);
+    }
 
     private static int Compare(Canvas a, Canvas b)
     {
@@ -174,8 +222,29 @@ public sealed class CanvasRegistry : IDrawSystem
             return;
         }
 
-        o.GetComponent<RectTransform>()?.Refresh();
-        VerticalLayoutGroup? layout = o.GetComponent<VerticalLayoutGroup>();
+        // One look through the components finds the first of each kind, as a lookup of each would.
+        VerticalLayoutGroup? layout = null;
+        ScrollRect? scroll = null;
+        List<Component> components = o.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component c = components[i];
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (c is VerticalLayoutGroup v)
+            {
+                layout ??= v;
+            }
+            else if (c is ScrollRect r)
+            {
+                scroll ??= r;
+            }
+        }
+
+        (node.LayoutNode as RectTransform)?.Refresh();
         if (layout is not null && layout.IsLive)
         {
             layout.PlaceChildren();
@@ -188,7 +257,6 @@ public sealed class CanvasRegistry : IDrawSystem
 
         // Once the content and the viewport have their sizes for this refresh, a list that shrank or a
         // viewport that grew can no longer leave a gap.
-        ScrollRect? scroll = o.GetComponent<ScrollRect>();
         if (scroll is not null && scroll.IsLive)
         {
             scroll.KeepContentInView();

@@ -11,7 +11,7 @@ namespace Sortie.Engine.UI;
 /// code that moves the transform itself (a follower writing a screen position into a screen-space
 /// element's world position) is taken over as the new anchored position at the next layout refresh.
 /// </summary>
-public sealed class RectTransform : Component
+public sealed class RectTransform : Component, ILayoutNode
 {
     [Serialized]
     private Vector2 _anchorMin = new(0.5f, 0.5f);
@@ -181,9 +181,36 @@ public sealed class RectTransform : Component
     /// </summary>
     protected internal override void OnHierarchyActiveChanged(bool active)
     {
+        LayoutChanged();
         if (active && !_driven)
         {
             WriteLocalPosition();
+        }
+    }
+
+    protected internal override void OnLeavingWorld()
+    {
+        LayoutChanged();
+        if (ReferenceEquals(Transform.LayoutNode, this))
+        {
+            Transform.LayoutNode = null;
+        }
+    }
+
+    private protected override void OnAttached()
+    {
+        Transform.LayoutNode ??= this;
+        LayoutChanged();
+    }
+
+    void ILayoutNode.LayoutChanged() => LayoutChanged();
+
+    /// <summary>Something this element's place depends on changed: the canvases above it lay out again.</summary>
+    private void LayoutChanged()
+    {
+        if (!IsDestroyed)
+        {
+            Canvas.MarkLayoutDirtyAbove(Transform);
         }
     }
 
@@ -194,12 +221,37 @@ public sealed class RectTransform : Component
         WriteLocalPosition();
     }
 
-    internal Rect ParentRect => Transform.Parent?.SceneObject.GetComponent<RectTransform>()?.rect ?? default;
+    /// <summary>Sets every value at once, as setting them one by one would, placing the transform once.</summary>
+    /// <returns>Whether the rectangle took another size or shape (anything but its position changed).</returns>
+    internal bool Place(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 sizeDelta, Vector2 anchoredPosition)
+    {
+        TakeOverOutsideMove();
+        bool reshaped = !_anchorMin.Equals(anchorMin) || !_anchorMax.Equals(anchorMax) || !_pivot.Equals(pivot) || !_sizeDelta.Equals(sizeDelta);
+        if (reshaped || !_anchoredPosition.Equals(anchoredPosition))
+        {
+            _anchorMin = anchorMin;
+            _anchorMax = anchorMax;
+            _pivot = pivot;
+            _sizeDelta = sizeDelta;
+            _anchoredPosition = anchoredPosition;
+            LayoutChanged();
+        }
+
+        WriteLocalPosition();
+        return reshaped;
+    }
+
+    internal Rect ParentRect => (Transform.Parent?.LayoutNode as RectTransform)?.rect ?? default;
 
     private void Change(ref Vector2 field, Vector2 value)
     {
         TakeOverOutsideMove();
-        field = value;
+        if (!field.Equals(value))
+        {
+            field = value;
+            LayoutChanged();
+        }
+
         WriteLocalPosition();
     }
 

@@ -19,7 +19,7 @@ public enum MovementType
 /// handle drags themselves: a press on a button in the list becomes a scroll once the pointer has moved
 /// 10 px, and the button then loses its click.
 /// </summary>
-public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, ILayoutSettings
 {
     public RectTransform? content;
 
@@ -38,6 +38,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     private Vector2 _pointerStart;
     private Vector2 _contentStart;
     private bool _dragging;
+    private (RectTransform?, RectTransform?, bool, bool, MovementType)? _seen;
 
     public RectTransform viewRect => IsAlive(viewport) ? viewport : RectTransform.Of(SceneObject);
 
@@ -69,7 +70,15 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
     protected internal override void OnCreate() => RectTransform.Of(SceneObject);
 
-    protected internal override void OnDisable() => _dragging = false;
+    protected internal override void OnEnable() => CanvasRegistry.Of(Host).Watch(this);
+
+    protected internal override void OnDisable()
+    {
+        _dragging = false;
+        CanvasRegistry.Of(Host).Unwatch(this);
+    }
+
+    bool ILayoutSettings.SettingsChanged() => LayoutSettings.Changed(ref _seen, (content, viewport, horizontal, vertical, movementType));
 
     public void OnBeginDrag(PointerEventData eventData)
     {

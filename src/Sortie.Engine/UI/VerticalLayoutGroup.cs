@@ -19,12 +19,20 @@ public sealed class RectOffset
 }
 
 /// <summary>Overrides the height a vertical layout gives this element.</summary>
-public sealed class LayoutElement : Behaviour
+public sealed class LayoutElement : Behaviour, ILayoutSettings
 {
     /// <summary>Height in canvas units; negative for "use the element's own height".</summary>
     public float preferredHeight = -1f;
 
     public bool ignoreLayout;
+
+    private (float, bool)? _seen;
+
+    bool ILayoutSettings.SettingsChanged() => LayoutSettings.Changed(ref _seen, (preferredHeight, ignoreLayout));
+
+    protected internal override void OnEnable() => CanvasRegistry.Of(Host).Watch(this);
+
+    protected internal override void OnDisable() => CanvasRegistry.Of(Host).Unwatch(this);
 }
 
 /// <summary>
@@ -34,7 +42,7 @@ public sealed class LayoutElement : Behaviour
 /// controls widths, otherwise children sit left, centre or right by <see cref="childAlignment"/>.
 /// Runs in the layout refresh of <see cref="CanvasRegistry"/>.
 /// </summary>
-public sealed class VerticalLayoutGroup : Behaviour
+public sealed class VerticalLayoutGroup : Behaviour, ILayoutSettings
 {
     public RectOffset padding = new();
 
@@ -51,6 +59,8 @@ public sealed class VerticalLayoutGroup : Behaviour
 
     private readonly List<RectTransform> _children = [];
 
+    private (int, int, int, int, float, TextAnchor, bool, bool, bool)? _seen;
+
     /// <summary>The height the children need: padding, their heights and the spacing between them.</summary>
     public float preferredHeight
     {
@@ -66,6 +76,13 @@ public sealed class VerticalLayoutGroup : Behaviour
             return total;
         }
     }
+
+    bool ILayoutSettings.SettingsChanged() => LayoutSettings.Changed(ref _seen,
+        (padding.left, padding.right, padding.top, padding.bottom, spacing, childAlignment, childControlWidth, childControlHeight, childForceExpandHeight));
+
+    protected internal override void OnEnable() => CanvasRegistry.Of(Host).Watch(this);
+
+    protected internal override void OnDisable() => CanvasRegistry.Of(Host).Unwatch(this);
 
     internal void PlaceChildren()
     {
@@ -157,9 +174,17 @@ public enum FitMode
 }
 
 /// <summary>Sizes its element to fit the vertical layout beside it (scroll view content that grows with its list).</summary>
-public sealed class ContentSizeFitter : Behaviour
+public sealed class ContentSizeFitter : Behaviour, ILayoutSettings
 {
     public FitMode verticalFit = FitMode.PreferredSize;
+
+    private FitMode? _seen;
+
+    bool ILayoutSettings.SettingsChanged() => LayoutSettings.Changed(ref _seen, verticalFit);
+
+    protected internal override void OnEnable() => CanvasRegistry.Of(Host).Watch(this);
+
+    protected internal override void OnDisable() => CanvasRegistry.Of(Host).Unwatch(this);
 
     internal void Fit()
     {

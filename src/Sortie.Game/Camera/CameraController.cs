@@ -43,6 +43,22 @@ public class CameraController : Behaviour, ICameraRig
 
     public SceneObject? target;
 
+    /// <summary>
+    /// Keeps a following camera's view on the level: it slides back so no edge of the picture passes the level's
+    /// floor (grown by <see cref="levelMargin"/> for its walls), on each axis where the picture fits the level.
+    /// The other modes go where their pointer or anchor takes them.
+    /// </summary>
+    public bool keepInsideLevel;
+
+    /// <summary>How far past the walkable floor the view may reach, in world units: the walls round it.</summary>
+    public float levelMargin = 1f;
+
+    private readonly LevelView _level = new();
+
+    // The move that keeps the following camera on the level this frame, taken back before the next follow step.
+    private ViewCamera? _shiftedCamera;
+    private Vector3 _levelShift;
+
     [NotSerialized]
     public int index;
 
@@ -256,7 +272,18 @@ public class CameraController : Behaviour, ICameraRig
         float timeScale = Time.TimeScale;
         float dt = Time.DeltaTime;
         float realDt = timeScale > 0f ? dt / timeScale : 0f;
+        bool keptInside = keepInsideLevel && active.IsLive
+            && cameras[index].rotationType is TipoRotac.FollowPlayer or TipoRotac.FollowPlayerSimple;
+        if (keptInside && ReferenceEquals(_shiftedCamera, active))
+        {
+            // The follow works from where the camera would be, so its turn toward the target never feeds back into the shift.
+            active.Transform.Position -= _levelShift;
+        }
+
         Move(active.Transform, index, target.Transform.Position, dt, realDt);
+        _shiftedCamera = keptInside ? active : null;
+        _levelShift = keptInside ? _level.ShiftInside(Host, active, levelMargin, centreWhenLarger: false) : Vector3.zero;
+        active.Transform.Position += _levelShift;
     }
 
     private void Move(Transform c, int i, Vector3 p, float dt, float realDt)

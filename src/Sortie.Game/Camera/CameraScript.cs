@@ -55,7 +55,24 @@ public class CameraScript : Behaviour
 
     public UpdateModeEnum updateModeEnum = UpdateModeEnum.EachPhysicsStep;
 
+    /// <summary>
+    /// Keeps the picture on the level: the rig slides back so no edge of the view passes the level's floor
+    /// (grown by <see cref="levelMargin"/> for its walls), and a view wider than the level is centred on it.
+    /// </summary>
+    public bool keepInsideLevel;
+
+    /// <summary>How far past the walkable floor the view may reach, in world units: the walls round it.</summary>
+    public float levelMargin = 1f;
+
+    /// <summary>
+    /// The share of the picture's height, at its top and at its bottom, that may show past the level: the bands the
+    /// mission screen's panels cover, so a soldier by a wall stays clear of them.
+    /// </summary>
+    public float levelEdgeBand;
+
     private Transform? _lookTarget;
+
+    private readonly LevelView _level = new();
 
     // Rebuilt every tick; kept between ticks only so that steady framing allocates nothing.
     private readonly List<Transform> _targetList = [];
@@ -116,6 +133,8 @@ public class CameraScript : Behaviour
         {
             m_Camera!.orthographicSize = FindRequiredSize();
         }
+
+        KeepInsideLevel();
     }
 
     /// <summary>One camera tick: choose the targets, move, zoom.</summary>
@@ -128,6 +147,15 @@ public class CameraScript : Behaviour
 
         Move();
         Zoom();
+        KeepInsideLevel();
+    }
+
+    private void KeepInsideLevel()
+    {
+        if (keepInsideLevel && IsAlive(m_Camera))
+        {
+            Transform.Position += _level.ShiftInside(Host, m_Camera, levelMargin, centreWhenLarger: true, levelEdgeBand);
+        }
     }
 
     /// <summary>The look target if one is set, otherwise the player and the engaged soldiers; false when nothing can be chosen this tick.</summary>

@@ -1,6 +1,7 @@
 using Sortie.Engine.Mathematics;
 using Sortie.Engine.Objects;
 using Sortie.Engine.Rendering;
+using Sortie.Engine.UI;
 using ViewCamera = Sortie.Engine.Rendering.Camera;
 
 namespace Sortie.Game.Camera;
@@ -28,6 +29,9 @@ public class UIFollowTarget : Behaviour
     public float xOffsetRandom = 1f;
 
     public bool useUpdate;
+
+    /// <summary>Slides the element back inside the screen when its target stands by an edge (a word that must be read whole).</summary>
+    public bool keepOnScreen;
 
     /// <summary>The target's world position at the last placement.</summary>
     public Vector3 targetPosition;
@@ -85,5 +89,22 @@ public class UIFollowTarget : Behaviour
             Vector3 screen = camera.WorldToScreenPoint(targetPosition);
             Transform.Position = new Vector3(screen.x, screen.y, 0f) + offsetTmp * PERSPECTIVE_OFFSET_PIXELS + row;
         }
+
+        if (keepOnScreen)
+        {
+            KeepOnScreen();
+        }
     }
+
+    private void KeepOnScreen()
+    {
+        Rect drawn = RectTransform.Of(SceneObject).GetScreenRect();
+        Screen screen = Screen.Of(Host);
+        Transform.Position += new Vector3(
+            IntoRange(drawn.xMin, drawn.xMax, screen.Width),
+            IntoRange(drawn.yMin, drawn.yMax, screen.Height),
+            0f);
+    }
+
+    private static float IntoRange(float min, float max, float size) => min < 0f ? -min : max > size ? size - max : 0f;
 }

@@ -160,6 +160,12 @@ public partial class CharacterScript : Behaviour
 
     public bool IsDead() => !immortal && health <= 0;
 
+    /// <summary>
+    /// Dead by its health, or killed by a kill zone, which leaves the health as it was: only the agent knows that
+    /// one. What must not treat a body as a soldier (pickups, reinforcements) asks this.
+    /// </summary>
+    public bool HasFallen() => IsAlive(navMeshAgentAI) ? navMeshAgentAI.HasDied() : IsDead();
+
     /// <summary>Whether the bar is at or below the KO threshold; a soldier without a bar is judged by the value it would show.</summary>
     public bool IsKOThresholdExeed() =>
         (IsAlive(healtSlider) ? healtSlider.value : HealthBarValue()) <= healtKO_Threshold;

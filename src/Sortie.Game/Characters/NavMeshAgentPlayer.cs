@@ -53,6 +53,12 @@ public class NavMeshAgentPlayer : NavMeshAgentAI
     /// </summary>
     public SceneObject[] hideOnDeath = [];
 
+    /// <summary>
+    /// The brief word over the soldier ("out of range") when a tapped enemy stands beyond the current weapon's
+    /// reach, so the player sees why the shots fall short; it hides itself. Optional.
+    /// </summary>
+    public SceneObject? outOfReachCue;
+
     /// <summary>Where the enemy marker stood at start; both markers take its height.</summary>
     private Vector3 _locationEnemyPointerStartPosition;
 
@@ -258,6 +264,11 @@ public class NavMeshAgentPlayer : NavMeshAgentAI
     private void Attack(SceneObject target, Transform tapped)
     {
         SetEnemy(target);
+        if (IsEnemySelected() && !EnemyIsDead() && shotManager.IsWheapon() && IsBeyondReach(target.Transform.Position))
+        {
+            ShowOutOfReachCue();
+        }
+
         NavMeshAgentAI? targetAgent = target.GetComponent<NavMeshAgentAI>();
         Vector3 aimPoint = IsAlive(targetAgent) ? targetAgent.GetCenterPosition() : tapped.Position;
         LookAt(aimPoint);
@@ -280,16 +291,33 @@ public class NavMeshAgentPlayer : NavMeshAgentAI
             return false;
         }
 
-        WeaponScript? weapon = shotManager.weaponFeatures;
-        float range = IsAlive(weapon) ? weapon.weaponDistance : 0f;
-        if (IsEnemySelected() && !EnemyIsDead()
-            && Vector3.Distance(enemy!.Transform.Position, Transform.Position) <= range)
+        if (IsEnemySelected() && !EnemyIsDead() && !IsBeyondReach(enemy!.Transform.Position))
         {
             return false;
         }
 
         _enemyLookAt = false;
         return true;
+    }
+
+    /// <summary>Whether <paramref name="position"/> lies farther than the current weapon reaches (everything does, unarmed).</summary>
+    private bool IsBeyondReach(Vector3 position)
+    {
+        WeaponScript? weapon = shotManager.weaponFeatures;
+        float range = IsAlive(weapon) ? weapon.weaponDistance : 0f;
+        return Vector3.Distance(position, Transform.Position) > range;
+    }
+
+    /// <summary>Shows the cue afresh, so a second tap keeps it up for its whole time again.</summary>
+    private void ShowOutOfReachCue()
+    {
+        if (!IsAlive(outOfReachCue))
+        {
+            return;
+        }
+
+        outOfReachCue.SetActive(false);
+        outOfReachCue.SetActive(true);
     }
 
     /// <summary>Walks to <paramref name="pos"/> when it is near, runs when it is far; the point is handed over even if it is the last one.</summary>

@@ -58,7 +58,7 @@ public class ReinforcementsScript : Behaviour
             ref Post post = ref _posts[i];
             if (!post.Fallen)
             {
-                if (IsAlive(post.Soldier) && !post.Soldier.IsDead())
+                if (IsAlive(post.Soldier) && !post.Soldier.HasFallen())
                 {
                     continue;
                 }

@@ -54,7 +54,7 @@ public class ChangeWeaponScript : Behaviour
         string tag = other.SceneObject.Tag;
         if (string.Equals(tag, playerTag, StringComparison.Ordinal))
         {
-            if (other.SceneObject.GetComponent<CharacterScript>() is { } character && character.IsDead())
+            if (other.SceneObject.GetComponent<CharacterScript>() is { } character && character.HasFallen())
             {
                 return;
             }

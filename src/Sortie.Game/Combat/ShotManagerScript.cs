@@ -38,6 +38,9 @@ public class ShotManagerScript : Behaviour
     /// <summary>How long the muzzle flash shows after each shot.</summary>
     private const float SHOT_EFFECT_SEC = 0.2f;
 
+    /// <summary>Logged when a weapon that is not a hand weapon is equipped without a projectile template: it cannot fire.</summary>
+    public const string NO_TEMPLATE = "ShotManagerScript: a weapon that cannot fire is equipped";
+
     /// <summary>Shots left in the current turn; its maximum is the weapon's shots per turn. Optional.</summary>
     public Slider? shotSlider;
 
@@ -176,6 +179,11 @@ public class ShotManagerScript : Behaviour
             {
                 shotPrefab = weapon.Transform.Find(SceneObjectNames.SHOT)?.SceneObject;
                 shotEffect = weapon.Transform.Find(SceneObjectNames.EFFECT)?.SceneObject;
+                if (!HasTemplate())
+                {
+                    Host.Log.Warning($"{NO_TEMPLATE}: the weapon '{weapon.Name}' of '{Name}' has no \"{SceneObjectNames.SHOT}\" child with a projectile");
+                }
+
                 ReserveProjectiles();
             }
 

@@ -29,7 +29,8 @@ public static class DictionaryFile
     /// root element other than "language", leaves <paramref name="pages"/> untouched; a page named twice, or a
     /// field named twice in one page, stops the reading there, so the pages before it stay and the page being
     /// read and all later ones are missing. Comments, and any other node that is not an element, are skipped;
-    /// text among the pages or the fields is ignored, and told to <paramref name="ignored"/> when one is given.
+    /// text among the pages or the fields is ignored, and told to <paramref name="ignored"/> when one is given, as is
+    /// an element inside a field (the word is still the field's inner text).
     /// </summary>
     public static string? Fill(string text, Dictionary<string, Dictionary<string, string>> pages, List<string>? ignored = null)
     {
@@ -70,6 +71,11 @@ public static class DictionaryFile
                 {
                     NoteStrayText(fieldNode, $"in page '{page.Name}' outside any field", ignored);
                     continue;
+                }
+
+                if (ignored is not null && field.SelectSingleNode("*") is XmlElement nested)
+                {
+                    ignored.Add($"field '{field.Name}' in page '{page.Name}' holds the element <{nested.Name}>: a field holds its word only (is a tag closed in the wrong place?)");
                 }
 
                 if (!fields.TryAdd(field.Name, field.InnerText))

@@ -1,6 +1,7 @@
 using Sortie.Engine.Objects;
 using Sortie.Engine.Platform;
 using Sortie.Game.Characters;
+using Sortie.Game.Localization;
 using Sortie.Game.Missions;
 
 namespace Sortie.Game.Menus;
@@ -9,9 +10,16 @@ namespace Sortie.Game.Menus;
 /// Plain and rewarded adverts through the game's advertising service (on the desktop, a house advert of our
 /// own with a countdown). Adverts are allowed only while the stored "NimboAdsEnabled" is exactly 1, read when
 /// the component is created. What a finished rewarded advert grants is wired to <see cref="rewardedFinished"/>.
+/// The house advert speaks the player's language: its line and skip caption come from <see cref="wordsPage"/>.
 /// </summary>
-public class NimboAds : Behaviour
+public class NimboAds : Behaviour, IDictionaryWordUser
 {
+    public const string TAGLINE_FIELD = "house_tagline";
+    public const string SKIP_FIELD = "house_skip";
+
+    /// <summary>The dictionary page of the house advert's words.</summary>
+    public string wordsPage = "ads";
+
     public bool adsEnabled = true;
 
     /// <summary>Show a plain advert <see cref="delatAtStart"/> seconds after the scene starts.</summary>
@@ -41,6 +49,7 @@ public class NimboAds : Behaviour
         IAdvertisingService service = Advertising.Of(Host);
         if (adsEnabled && service.IsReady())
         {
+            SpeakTheLanguage(service);
             service.Show();
         }
     }
@@ -51,8 +60,26 @@ public class NimboAds : Behaviour
         IAdvertisingService service = Advertising.Of(Host);
         if (adsEnabled && service.IsReady(Advertising.RewardedPlacement))
         {
+            SpeakTheLanguage(service);
             service.Show(Advertising.RewardedPlacement, HandleShowResult);
         }
+    }
+
+    public IEnumerable<WordUse> WordsUsed() =>
+    [
+        new WordUse(wordsPage, TAGLINE_FIELD, nameof(wordsPage)),
+        new WordUse(wordsPage, SKIP_FIELD, nameof(wordsPage)),
+    ];
+
+    private void SpeakTheLanguage(IAdvertisingService service)
+    {
+        if (service is not HouseAdvertService house || LanguageLoader.Of(Host) is not { } loader)
+        {
+            return;
+        }
+
+        house.Tagline = loader.GetWordByPageField(wordsPage, TAGLINE_FIELD) ?? house.Tagline;
+        house.SkipLabel = loader.GetWordByPageField(wordsPage, SKIP_FIELD) ?? house.SkipLabel;
     }
 
     /// <summary>The service's answer: each outcome raises its own event.</summary>

@@ -104,6 +104,26 @@ public class UIExpPanelScript : Behaviour
         UpdateExpPointText();
     }
 
+    /// <summary>
+    /// A bonus point (a rewarded advert watched to the end): one more to spend and one more earned, saved with
+    /// the soldier as loaded at once, so it is kept even if the player leaves without saving; points being spent
+    /// on the panel stay as they are until <see cref="SaveCharacterData"/>.
+    /// </summary>
+    public void GrantExpPoint()
+    {
+        if (!IsAlive(characterScript))
+        {
+            Host.Log.Error($"UIExpPanelScript on '{Name}': no characterScript holds the soldier, so the bonus point was not given.");
+            return;
+        }
+
+        characterScript.expPoints += 1;
+        characterScript.maxExpPoints += 1;
+        CharacterPersistManager.Save(characterScript, CharacterScript.CHARACTER_PERSIST_KEY);
+        _loadedExpPoints += 1;
+        AddExpPoint();
+    }
+
     /// <summary>Writes the points left and all twelve values into the soldier and saves it (the store is flushed); the total earned stays as loaded.</summary>
     public void SaveCharacterData()
     {

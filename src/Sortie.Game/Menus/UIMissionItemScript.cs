@@ -11,8 +11,8 @@ namespace Sortie.Game.Menus;
 /// One mission's button on the mission list. <see cref="Init"/> unlocks it once the campaign holds enough
 /// medals (a share <see cref="difficultPerc"/> of three medals for every earlier mission), shows the medals
 /// ever taken in it, and draws the eye to a mission open but never completed; while locked it says how many
-/// medals are still missing. A coming-soon button stands for a mission not made yet and does nothing; so does
-/// a button whose mission scene is not in the game's build list, which could only fail to load.
+/// medals are still missing. A coming-soon button stands for a mission not made yet and does nothing; a press
+/// on a button whose mission scene is not in the game's build list only warns, naming the button and the scene.
 /// </summary>
 public class UIMissionItemScript : Behaviour
 {
@@ -64,7 +64,7 @@ public class UIMissionItemScript : Behaviour
 
     public void Init(int campaignNumber, int missionNumber, int medalsCount)
     {
-        if (coomingSoon || Host.Scenes.IndexOf(SavedProgress.MissionSceneName(campaignNumber, missionNumber)) < 0)
+        if (coomingSoon)
         {
             SetText(lblStarLeft, Word(FixedWords.COMMON_PAGE, FixedWords.COOMING_SOON));
             if (IsAlive(button))
@@ -130,10 +130,18 @@ public class UIMissionItemScript : Behaviour
 
     public void OnClick()
     {
-        if (!coomingSoon && Host.Scenes.IndexOf(GetSceneName()) >= 0)
+        if (coomingSoon)
         {
-            Host.Scenes.LoadScene(GetSceneName());
+            return;
         }
+
+        if (Host.Scenes.IndexOf(GetSceneName()) < 0)
+        {
+            Host.Log.Warning($"UIMissionItemScript on '{Name}': the mission scene '{GetSceneName()}' is not in the build list; set the button coming soon until it is.");
+            return;
+        }
+
+        Host.Scenes.LoadScene(GetSceneName());
     }
 
     public string GetSceneName() => SavedProgress.MissionSceneName(campaignNumber, missionNumber);

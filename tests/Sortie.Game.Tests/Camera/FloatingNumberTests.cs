@@ -90,6 +90,41 @@ public class FloatingNumberTests
     }
 
     [Theory]
+    [InlineData(-17.5f, 0f, false)]
+    [InlineData(-17.5f, 0f, true)]
+    [InlineData(17.5f, 9.9f, true)]
+    [InlineData(0f, 0f, true)]
+    public void A_follower_kept_on_screen_slides_back_inside_by_an_edge(float x, float z, bool keepOnScreen)
+    {
+        using GameHost host = TestGame.Create(h =>
+        {
+            h.AddMainCamera(orthographic: true);
+            h.AddUICanvas();
+        });
+        SceneObject soldier = host.CreateObject("Soldier");
+        soldier.Transform.Position = new Vector3(x, 0f, z);
+        SceneObject cue = host.CreateObject("Cue");
+        cue.Transform.SetParent(host.Objects.FindComponent<Canvas>()!.Transform, false);
+        RectTransform rect = cue.AddComponent<RectTransform>();
+        rect.sizeDelta = new Vector2(300f, 34f);
+        UIFollowTarget follower = cue.AddComponent<UIFollowTarget>();
+        follower.targetToFollow = soldier;
+        follower.xOffsetRandom = 0f;
+        follower.keepOnScreen = keepOnScreen;
+        host.Frames(1);
+
+        Rect drawn = rect.GetScreenRect();
+        var screen = new Rect(0f, 0f, Engine.Rendering.Screen.Of(host).Width, Engine.Rendering.Screen.Of(host).Height);
+        bool inside = drawn.xMin >= -0.01f && drawn.yMin >= -0.01f && drawn.xMax <= screen.xMax + 0.01f && drawn.yMax <= screen.yMax + 0.01f;
+        Assert.Equal(keepOnScreen || (x == 0f && z == 0f), inside);
+        if (keepOnScreen && x == 0f)
+        {
+            Vector3 centre = host.Objects.FindComponent<ViewCamera>()!.WorldToScreenPoint(soldier.Transform.Position);
+            AssertClose(new Vector3(centre.x, centre.y, 0f), cue.Transform.Position);
+        }
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_number_follows_a_walking_soldier_only_when_it_updates(bool useUpdate)

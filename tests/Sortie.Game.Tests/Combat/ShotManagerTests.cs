@@ -1,3 +1,4 @@
+using Sortie.Engine.Diagnostics;
 using Sortie.Engine.Mathematics;
 using Sortie.Engine.Objects;
 using Sortie.Engine.UI;
@@ -131,6 +132,33 @@ public class ShotManagerTests
         manager.RestoreShotTurn();
         rig.Seconds(1.0);
         Assert.Equal(2, rig.Launched<ShotScript>().Count);
+    }
+
+    /// <summary>A weapon that should fire projectiles but has no "Shot" template is reported when equipped and never fires.</summary>
+    [Fact]
+    public void A_weapon_without_a_projectile_template_is_reported_and_only_advances_the_counter()
+    {
+        using var rig = new CombatRig();
+        NavMeshAgentAI firer = rig.Soldier("Firer", GameTags.PLAYER_ENEMY, FirerPosition, new CombatRig.WeaponSetup(WeaponType.Weapon_Pistol));
+        NavMeshAgentAI target = rig.Soldier("Target", GameTags.ENEMY, TargetPosition);
+        ShotManagerScript manager = firer.GetShotManager();
+        rig.Frames(2);
+        Assert.False(rig.Host.Log.Contains(LogLevel.Warning, ShotManagerScript.NO_TEMPLATE));
+        EngineObject.Destroy(manager.weapon!.Transform.Find(SceneObjectNames.SHOT)!.SceneObject);
+        rig.Frames(1);
+
+        manager.SetWeapon(manager.weapon, 0);
+        Assert.True(rig.Host.Log.Contains(LogLevel.Warning, "the weapon 'Weapon_Pistol' of 'Firer' has no \"Shot\" child"));
+
+        firer.SetEnemy(target.SceneObject);
+        for (int i = 0; i < 3; i++)
+        {
+            manager.Schedule("DoShot", 0f);
+            rig.Frames(1);
+        }
+
+        Assert.Equal(3, manager._shotCountForTurn);
+        Assert.Empty(rig.Launched<ShotScript>());
     }
 
     /// <summary>

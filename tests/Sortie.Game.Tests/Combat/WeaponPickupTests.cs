@@ -257,13 +257,23 @@ public class WeaponPickupTests
         Assert.Equal(takes ? "Minigun for 5 seconds!" : "", scene.BalloonText.text);
     }
 
-    [Fact]
-    public void A_fallen_soldier_takes_nothing_and_gets_no_balloon_over_his_body()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_fallen_soldier_takes_nothing_and_gets_no_balloon_over_his_body(bool killZone)
     {
         using var scene = new PickupScene();
         NavMeshAgentAI player = scene.Soldier(GameTags.PLAYER_ENEMY);
         scene.Rig.Frames(2);
-        player.GetCharacter().RemoveHealth(1000);
+        if (killZone)
+        {
+            player.Dead();
+        }
+        else
+        {
+            player.GetCharacter().RemoveHealth(1000);
+        }
+
         scene.Rig.Frames(2);
 
         scene.WalkIn(player);

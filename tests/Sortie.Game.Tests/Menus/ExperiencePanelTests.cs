@@ -1,6 +1,7 @@
 using Sortie.Engine.Hosting;
 using Sortie.Engine.Input;
 using Sortie.Engine.Objects;
+using Sortie.Engine.Platform;
 using Sortie.Engine.Preferences;
 using Sortie.Engine.UI;
 using Sortie.Game.Characters;
@@ -160,6 +161,44 @@ public sealed class ExperiencePanelTests
         SceneObject child = host.CreateObject(name);
         child.Transform.SetParent(parent.Transform);
         return child;
+    }
+
+    [Theory]
+    [InlineData("EN", "New missions every week: play now!")]
+    [InlineData("IT", "Nuove missioni ogni settimana: gioca subito!")]
+    public void A_rewarded_advert_watched_to_the_end_gives_a_bonus_point_kept_at_once_and_the_button_goes(string language, string tagline)
+    {
+        MemoryPreferenceStore store = StoredSoldier(points: 1, earned: 4, shotgun: 70);
+        store.SetString(Game.Localization.LanguageLoader.LANGUAGE_KEY, language);
+        using var run = new MenuRun(store, "CharacterCardScene");
+        run.Click(Shotgun + "/Bar/Plus");
+
+        run.Click(Box + "/Bonus Point");
+        var advert = (HouseAdvertService)Advertising.Of(run.Host);
+        Assert.True(advert.IsVisible);
+        Assert.Equal(tagline, advert.Tagline);
+        run.Seconds(advert.CountdownSeconds + 0.5);
+
+        Assert.False(advert.IsVisible);
+        Assert.Equal("1/5", run.Text(Box + "/Points"));
+        Assert.False(run.Find(Box + "/Bonus Point").ActiveSelf);
+        Assert.Equal((2, 5, 70), (Stored(store, EXP_POINTS), Stored(store, MAX_EXP_POINTS), Stored(store, SHOTGUN_AIM)));
+        Assert.True(Plus(run, Rpg).interactable, "the bonus point can be spent");
+    }
+
+    [Fact]
+    public void With_adverts_switched_off_the_bonus_button_shows_nothing_and_gives_nothing()
+    {
+        MemoryPreferenceStore store = StoredSoldier(points: 0, earned: 4, shotgun: 70);
+        SavedProgress.NimboAdsEnabled.Write(store, 0);
+        using var run = new MenuRun(store, "CharacterCardScene");
+
+        run.Click(Box + "/Bonus Point");
+        run.Seconds(6);
+
+        Assert.False(((HouseAdvertService)Advertising.Of(run.Host)).IsVisible);
+        Assert.Equal("0/4", run.Text(Box + "/Points"));
+        Assert.Equal(0, Stored(store, EXP_POINTS));
     }
 
     private static MemoryPreferenceStore StoredSoldier(int points, int earned, int shotgun)

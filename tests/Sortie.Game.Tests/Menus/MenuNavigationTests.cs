@@ -9,6 +9,27 @@ namespace Sortie.Game.Tests.Menus;
 public sealed class MenuNavigationTests
 {
     [Fact]
+    public void Enter_takes_the_end_panels_continue_and_the_failure_screens_restart_without_a_click()
+    {
+        using var won = new MenuRun(new MemoryPreferenceStore(), "Mission_1_1_Scene");
+        won.Find("Mission/End Canvas").SetActive(true);
+        won.Seconds(0.2);
+        Assert.Equal("Continue", won.Selected);
+        won.Key(KeyCode.Return);
+        won.Seconds(0.6);
+        Assert.Equal("CharacterCardScene", won.Scene);
+
+        using var failed = new MenuRun(new MemoryPreferenceStore(), "Mission_1_1_Scene");
+        failed.Get<Game.Missions.UIFailMissionScript>("Mission/Fail Canvas/Fail Screen").DoFail();
+        failed.Seconds(0.2);
+        Assert.Equal("Restart", failed.Selected);
+        failed.Key(KeyCode.Return);
+        failed.Seconds(0.6);
+        Assert.Equal("Mission_1_1_Scene", failed.Scene);
+        Assert.False(failed.Find("Mission/Fail Canvas/Fail Screen").ActiveSelf, "the mission starts again");
+    }
+
+    [Fact]
     public void Escape_on_the_main_menu_asks_before_quitting_and_escape_again_stays()
     {
         using var run = new MenuRun(new MemoryPreferenceStore());

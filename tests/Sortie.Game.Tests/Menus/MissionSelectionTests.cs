@@ -83,18 +83,31 @@ public sealed class MissionSelectionTests
     }
 
     [Fact]
-    public void A_mission_whose_scene_is_not_built_yet_is_coming_soon_however_many_medals()
+    public void A_button_opens_by_medals_alone_and_a_press_for_a_mission_not_in_the_build_list_only_warns()
     {
         using GameHost host = Campaign(built: 1);
         Complete(host.Preferences, 1, 3);
         UIMissionItemScript mission2 = Buttons(BuildList(host, missions: 2))[1];
 
-        Assert.False(mission2.button!.interactable);
-        Assert.Equal("Coming soon", mission2.lblStarLeft!.text);
+        Assert.True(mission2.button!.interactable);
         mission2.OnClick();
         host.RunFrames(2, 0.02);
         Assert.Equal("Menu", host.Scenes.ActiveScene.Name);
         Assert.Equal(0, host.Log.ErrorCount);
+        Assert.Contains(host.Log.Entries, e => e.Message.Contains("'Mission_1_2_Scene' is not in the build list", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_shipped_list_sets_coming_soon_exactly_the_missions_not_in_the_build_list()
+    {
+        using var run = new MenuRun(new MemoryPreferenceStore(), "Campaign_1_Scene");
+        UIMissionItemScript[] buttons = run.Get<UIMissionsScript>(List).SceneObject.GetComponentsInChildren<UIMissionItemScript>();
+        Assert.Equal(24, buttons.Length);
+        for (int m = 1; m <= buttons.Length; m++)
+        {
+            bool built = run.Host.Scenes.IndexOf(SavedProgress.MissionSceneName(1, m)) >= 0;
+            Assert.True(built != buttons[m - 1].coomingSoon, $"Mission {m}: built {built}, coming soon {buttons[m - 1].coomingSoon}");
+        }
     }
 
     public static TheoryData<int, string, bool> MedalsBeforeMission4 => new()

@@ -6,6 +6,7 @@ using Sortie.Engine.Objects;
 using Sortie.Engine.Physics;
 using Sortie.Engine.UI;
 using Sortie.Game.Characters;
+using Sortie.Game.Scene;
 using Sortie.Game.Tests.Support;
 
 namespace Sortie.Game.Tests.Player;
@@ -101,6 +102,40 @@ public class PlayerTapTests
         Assert.Equal(Vector3.zero, rig.Player.destinationPosition);
         Assert.True(FiresWithin(rig, 0.6), "the shot manager fires at the enemy");
         Assert.True(rig.Player.Transform.Forward.x > 0.5f, "the soldier turns toward the enemy on +X");
+    }
+
+    [Theory]
+    [InlineData(5f, WeaponType.Weapon_Pistol, false)]
+    [InlineData(8f, WeaponType.Weapon_Pistol, false)]
+    [InlineData(10f, WeaponType.Weapon_Pistol, true)]
+    [InlineData(10f, WeaponType.No_weapon, false)]
+    public void A_tapped_enemy_beyond_the_weapons_reach_shows_the_out_of_range_cue_for_a_moment(float enemyDistance, WeaponType weapon, bool cued)
+    {
+        SceneObject? cue = null;
+        using PlayerRig rig = PlayerRig.Create(
+            enemyAt: new Vector3(enemyDistance, 0f, 0f),
+            weapon: weapon,
+            level: h =>
+            {
+                cue = h.CreateObject("Out Of Reach");
+                cue.SetActive(false);
+                cue.AddComponent<SelfHide>().delay = 1.5f;
+            },
+            configure: (player, _) => player.outOfReachCue = cue);
+
+        rig.Tap(rig.Enemy!.Transform.Position + new Vector3(0f, 1f, 0f));
+
+        Assert.Equal(cued, cue!.ActiveSelf);
+        Assert.Same(rig.Enemy.SceneObject, rig.Player.GetEnemy());
+        if (cued)
+        {
+            rig.Host.Seconds(1.0);
+            rig.Tap(rig.Enemy.Transform.Position + new Vector3(0f, 1f, 0f));
+            rig.Host.Seconds(1.0);
+            Assert.True(cue.ActiveSelf, "a second tap shows the cue for its whole time again");
+            rig.Host.Seconds(0.6);
+            Assert.False(cue.ActiveSelf);
+        }
     }
 
     [Fact]

@@ -49,8 +49,11 @@ public class EnemyGroupTests
         Assert.Equal(expected, squad.IsAlive());
     }
 
-    [Fact]
-    public void A_group_whose_members_are_gone_is_dead()
+    /// <summary>A member removed from the level, or killed by a kill zone (which leaves its health), no longer counts.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_group_whose_members_are_gone_or_killed_by_a_kill_zone_is_dead(bool killZone)
     {
         NavMeshAgentAI? member = null;
         using GameHost host = TestGame.Create(h => member = h.AddSoldier(new SoldierSetup()));
@@ -58,7 +61,15 @@ public class EnemyGroupTests
         squad.enemyList = [member!];
         Assert.True(squad.IsAlive());
 
-        Sortie.Engine.Objects.EngineObject.Destroy(member!.SceneObject);
+        if (killZone)
+        {
+            member!.Dead();
+        }
+        else
+        {
+            Sortie.Engine.Objects.EngineObject.Destroy(member!.SceneObject);
+        }
+
         host.Frames(1);
 
         Assert.False(squad.IsAlive());

@@ -85,6 +85,10 @@ public sealed class DictionaryValidationTests : IDisposable
             ["Resources/Languages/IT.xml: the text 'Gioca' in page 'menu' outside any field is no word and is ignored: put it in a field"]
         },
         {
+            "a field that holds an element (a tag closed in the wrong place)", Dictionary(Menu), Dictionary("<title>Sortie <extra><more>Altro</more></extra></title><play>Play</play><sign>Sign</sign>"), "",
+            ["Resources/Languages/IT.xml: field 'title' in page 'menu' holds the element <extra>: a field holds its word only (is a tag closed in the wrong place?)"]
+        },
+        {
             "a mission selector with nothing to number its page", Dictionary(Menu), Dictionary(Menu),
             """{ "name": "Orphan", "components": { "Text": {}, "WordSelectorMission": { "page": "mission_{mission}", "field": "goal" } } }""",
             ["scenes/Menu.scene.json: Canvas/Orphan/WordSelectorMission.field: the page 'mission_{mission}' keeps '{mission}': set missionNumberScript to the scene's MissionNumberScript"]
