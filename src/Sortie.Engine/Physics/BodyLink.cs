@@ -75,6 +75,7 @@ internal sealed class BodyLink
             body.MotionType = IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         }
 
+        LibraryRoom.MakeRoomIn(body);
         PlaceAtFrame();
     }
 

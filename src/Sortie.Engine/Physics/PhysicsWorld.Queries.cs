@@ -2,19 +2,22 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Sortie.Engine.Mathematics;
+using Sortie.Engine.Objects;
 
 namespace Sortie.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    /// <summary>A ray that meets a shape closer to its start than this started on it.</summary>
+    private const float StartSkin = 1e-4f;
+
     private readonly List<IDynamicTreeProxy> _overlapCandidates = [];
     private readonly List<Collider> _overlapResults = [];
 
     // Query filters are made once and read these fields, so a query allocates nothing.
     private int _queryMask;
     private bool _queryHitsTriggers;
-    private JVector _queryFrom;
-    private JVector _queryUnit;
+    private Transform? _queryPassesThrough;
     private DynamicTree.RayCastFilterPre? _rayPre;
     private DynamicTree.RayCastFilterPost? _rayPost;
 
@@ -37,8 +40,6 @@ public sealed partial class PhysicsWorld
         _queryHitsTriggers = hitTriggers;
         JVector from = origin.ToJ();
         JVector unit = (direction / length).ToJ();
-        _queryFrom = from;
-        _queryUnit = unit;
         bool found = float.IsPositiveInfinity(maxDistance)
             ? _world.DynamicTree.RayCast(from, unit, _rayPre, _rayPost, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
             : _world.DynamicTree.RayCast(from, unit, maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
@@ -63,6 +64,25 @@ public sealed partial class PhysicsWorld
 
     public bool Linecast(Vector3 start, Vector3 end, int layerMask = LayerMask.DefaultRaycastLayers) => Linecast(start, end, out _, layerMask);
 
+    /// <summary>
+    /// A line from <paramref name="start"/> that stops at <paramref name="end"/> and passes through the colliders
+    /// of <paramref name="passesThrough"/> and its descendants: what stands between an object and a point, the
+    /// object itself aside.
+    /// </summary>
+    public bool Linecast(Vector3 start, Vector3 end, Transform passesThrough, out RaycastHit hit, int layerMask = LayerMask.DefaultRaycastLayers)
+    {
+        ArgumentNullException.ThrowIfNull(passesThrough);
+        _queryPassesThrough = passesThrough;
+        try
+        {
+            return Linecast(start, end, out hit, layerMask);
+        }
+        finally
+        {
+            _queryPassesThrough = null;
+        }
+    }
+
     /// <summary>Every collider touching or inside the sphere (triggers and layer 2 included by default), oldest first.</summary>
     public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = LayerMask.AllLayers)
     {
@@ -86,25 +106,13 @@ public sealed partial class PhysicsWorld
     private void InitialiseQueries()
     {
         _rayPre = proxy => OwnedShapes.OwnerOf(proxy) is { } c && LayerMask.Contains(_queryMask, c.Layer) &&
-                           (_queryHitsTriggers || !c.SimulatedAsTrigger);
+                           (_queryHitsTriggers || !c.SimulatedAsTrigger) &&
+                           (_queryPassesThrough is null || !c.Transform.IsChildOf(_queryPassesThrough));
 
-        // The library reports a ray that starts inside a shape as a hit at distance 0 with no normal. A ray
-        // grazing a shape from far off can also come back as a hit millions of units away; a hit point
-        // outside the shape's bounds is never a hit.
-        _rayPost = result => (result.Lambda > 0f || result.Normal.LengthSquared() > 0f)
-            && result.Entity is { } shape && LiesWithin(_queryFrom + _queryUnit * result.Lambda, shape.WorldBoundingBox);
-    }
-
-    /// <summary>
-    /// Whether <paramref name="point"/> lies in <paramref name="box"/> or within a metre of it: the bounds are
-    /// those of the last step, and a collider moved since then may stand a little beside them.
-    /// </summary>
-    internal static bool LiesWithin(in JVector point, in JBoundingBox box)
-    {
-        const float margin = 1f;
-        return point.X >= box.Min.X - margin && point.X <= box.Max.X + margin
-            && point.Y >= box.Min.Y - margin && point.Y <= box.Max.Y + margin
-            && point.Z >= box.Min.Z - margin && point.Z <= box.Max.Z + margin;
+        // The library reports a ray that starts inside a shape as a hit at distance 0 with no normal; one that
+        // starts on a shape's surface (a line from a soldier's feet, which stand on the bottom of its own
+        // capsule) meets the shape at once. Neither is a hit on that shape.
+        _rayPost = static result => result.Lambda > StartSkin;
     }
 
     private void CollectOverlaps(Vector3 center, float radius, int layerMask)

@@ -43,7 +43,7 @@ public sealed class Application
         _launcher = options.UrlLauncher ?? new SystemBrowserLauncher();
         _calendar = options.Calendar ?? TimeProvider.System;
         Identifier = options.Identifier;
-        Version = options.Version ?? EntryAssemblyVersion();
+        Version = options.Version ?? VersionOf(Assembly.GetEntryAssembly());
         SystemLanguage = SystemLanguages.Detect(
             options.Environment ?? System.Environment.GetEnvironmentVariable,
             options.FallbackCulture ?? CultureInfo.CurrentUICulture.Name);
@@ -92,9 +92,10 @@ public sealed class Application
     /// <summary>Asks the driver to stop after this frame.</summary>
     public void Quit() => _host.RequestQuit();
 
-    private static string EntryAssemblyVersion()
+    /// <summary>The release number <paramref name="assembly"/> was built as ("0.0.0" when it says none).</summary>
+    public static string VersionOf(Assembly? assembly)
     {
-        string? version = Assembly.GetEntryAssembly()?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        string? version = assembly?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
         if (string.IsNullOrEmpty(version))
         {
             return "0.0.0";

@@ -357,10 +357,14 @@ public class CameraController : Behaviour, ICameraRig
         }
     }
 
-    /// <summary>The anchor, or the near side of whatever stands between the target and it.</summary>
+    /// <summary>
+    /// The anchor, or the near side of whatever stands between the target and it. The line passes through the
+    /// target's own colliders: it starts at the target's feet, and with its layers kept as they are the target's
+    /// own body would stand between, pulling the camera down to the ground.
+    /// </summary>
     private Vector3 ChaseGoal(Vector3 p, Vector3 anchor)
     {
-        if (!PhysicsWorld.For(Host).Linecast(p, anchor, out RaycastHit hit))
+        if (!PhysicsWorld.For(Host).Linecast(p, anchor, target!.Transform, out RaycastHit hit))
         {
             return anchor;
         }
@@ -401,7 +405,7 @@ public class CameraController : Behaviour, ICameraRig
         SettingsOrbitalCamera o = CameraSettings.orbitalCamera;
         float d = distanceFromOrbitalCamera[i];
         float lowest = o.minDistance;
-        if (PhysicsWorld.For(Host).Linecast(p, c.Position, out RaycastHit hit))
+        if (PhysicsWorld.For(Host).Linecast(p, c.Position, target!.Transform, out RaycastHit hit))
         {
             d = MathF.Max(hit.distance - WallMargin, 0f);
             lowest = Mathf.Clamp(d, o.minDistance * 0.5f, o.maxDistance);

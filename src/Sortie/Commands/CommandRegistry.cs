@@ -8,6 +8,7 @@ internal static class CommandRegistry
         PlayCommand.Register();
         RunCommand.Register();
         ReplayCommand.Register();
+        PlaytestCommand.Register();
         MonkeyCommand.Register();
         ValidateCommand.Register();
         ScreenshotCommand.Register();

@@ -17,19 +17,26 @@ internal static class Recordings
     private static readonly string[] LocaleVariables = ["LC_ALL", "LC_MESSAGES", "LANG"];
 
     /// <summary>A replay of a run about to start on <paramref name="setup"/>'s saved progress.</summary>
-    public static Replay Start(GameSetup setup, int seed, string scene)
+    public static Replay Start(GameSetup setup, int seed, string scene) => Start(setup.SavedProgress(), seed, scene);
+
+    /// <summary>A replay of a run about to start on <paramref name="progress"/>, in this machine's language settings.</summary>
+    public static Replay Start(IReadOnlyDictionary<string, object> progress, int seed, string scene, int objectsEvery = 60)
     {
         var locale = LocaleVariables.ToDictionary(v => v, Environment.GetEnvironmentVariable, StringComparer.Ordinal);
         locale[CultureName] = CultureInfo.CurrentUICulture.Name;
-        return new Replay { Seed = seed, Scene = scene, Preferences = setup.SavedProgress(), Locale = locale };
+        return new Replay { Seed = seed, Scene = scene, ObjectsEvery = objectsEvery, Preferences = progress, Locale = locale };
     }
 
-    /// <summary>Gives <paramref name="host"/> the system language the recording saw, whatever this machine's is.</summary>
+    /// <summary>
+    /// Gives <paramref name="host"/> the system language the recording saw, whatever this machine's is, and this
+    /// program's version whichever process hosts it (the tests replay in theirs; the main menu shows the version).
+    /// </summary>
     public static void UseRecordedLocale(GameHost host, Replay replay) =>
         host.Services.Set(new Application(host, new ApplicationOptions
         {
             Environment = name => replay.Locale.GetValueOrDefault(name),
             FallbackCulture = replay.Locale.GetValueOrDefault(CultureName) ?? "",
+            Version = Application.VersionOf(typeof(Recordings).Assembly),
         }));
 
     /// <summary>Writes the replay; false, with the reason written, when the file cannot be written.</summary>

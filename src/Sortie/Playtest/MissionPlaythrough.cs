@@ -45,18 +45,68 @@ public sealed record MissionOutcome(
 }
 
 /// <summary>
+/// A mission scene just started: how long it may run before it counts as unfinished, and what a run of it
+/// used and kept once it ends.
+/// </summary>
+public sealed class MissionWatch
+{
+    // Past the timer, the failure screen is due within a second; more than this means the level never ends.
+    private const double GraceSeconds = 10.0;
+
+    // A mission with no timer on its screen gets this long.
+    private const double UntimedSeconds = 600.0;
+
+    private readonly GameHost _host;
+    private readonly string _scene;
+    private readonly int _seed;
+    private readonly UITimerScript? _timer;
+    private readonly float _allowed;
+    private readonly CharacterScript? _soldier;
+    private readonly int _startHealth;
+    private readonly double _started;
+
+    public MissionWatch(GameHost host, string scene, int seed)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        _host = host;
+        _scene = scene;
+        _seed = seed;
+        _timer = host.Objects.FindComponent<UITimerScript>(includeInactive: true);
+        _allowed = _timer?.timeSec ?? 0f;
+        _soldier = host.Objects.FindComponent<NavMeshAgentPlayer>()?.GetCharacter();
+        _startHealth = Math.Max(1, _soldier?.health ?? 1);
+        _started = host.Time.TimeAsDouble;
+        Limit = _started + (_allowed > 0f ? _allowed : UntimedSeconds) + GraceSeconds;
+    }
+
+    /// <summary>The game time by which a mission that has not ended counts as unfinished.</summary>
+    public double Limit { get; }
+
+    public MissionOutcome Outcome(MissionResult result, string? firstError)
+    {
+        float left = _timer is not null && !_timer.IsDestroyed ? _timer.timeSec : 0f;
+        UIMedalScript? medals = _host.Objects.FindComponent<UIMedalScript>(includeInactive: true);
+        float health = _soldier is null || _soldier.IsDestroyed || _soldier.health <= 0 ? 0f : (float)_soldier.health / _startHealth;
+        return new MissionOutcome(
+            _scene,
+            _seed,
+            result,
+            _host.Time.TimeAsDouble - _started,
+            _allowed > 0f ? Math.Clamp((_allowed - left) / _allowed, 0f, 1f) : 0f,
+            Math.Clamp(health, 0f, 1f),
+            medals?.medalCount ?? 0,
+            _host.Log.ErrorCount,
+            firstError);
+    }
+}
+
+/// <summary>
 /// Plays campaign missions headless with the <see cref="ScriptedPlayer"/>, each from a fresh preference store
 /// (the soldier as the level author made it, every experience point in place) at 60 frames a second.
 /// </summary>
 public static partial class MissionPlaythrough
 {
     private const double FrameSeconds = 1.0 / 60.0;
-
-    // Past the timer, the failure screen is due within a second; more than this means the level never ends.
-    private const double GraceSeconds = 10.0;
-
-    // A mission with no timer on its screen gets this long.
-    private const double UntimedSeconds = 600.0;
 
     /// <summary>The campaign's mission scenes of the build list, "Mission_C_N_Scene", by mission number.</summary>
     public static IReadOnlyList<(int Number, string Scene)> Missions(IReadOnlyList<string> buildList, int campaign)
@@ -87,20 +137,12 @@ public static partial class MissionPlaythrough
         });
         string? firstError = null;
         host.Log.AddSink(e => firstError ??= e.Level == LogLevel.Error ? e.Message : null);
-        int index = IndexOf(content.Scenes.BuildList, scene);
-        host.Start(index);
+        host.Start(IndexOf(content.Scenes.BuildList, scene));
         host.Step(FrameSeconds);
-        var hand = new ScriptedPlayer(host, seed);
-        InputState.Of(host).Source = hand;
-
-        UITimerScript? timer = host.Objects.FindComponent<UITimerScript>(includeInactive: true);
-        float allowed = timer?.timeSec ?? 0f;
-        CharacterScript? soldier = host.Objects.FindComponent<NavMeshAgentPlayer>()?.GetCharacter();
-        int startHealth = Math.Max(1, soldier?.health ?? 1);
-        double limit = (allowed > 0f ? allowed : UntimedSeconds) + GraceSeconds;
-
+        InputState.Of(host).Source = new ScriptedPlayer(host, seed);
+        var watch = new MissionWatch(host, scene, seed);
         MissionResult result = MissionResult.Unfinished;
-        while (host.Time.TimeAsDouble < limit)
+        while (host.Time.TimeAsDouble < watch.Limit)
         {
             host.Step(FrameSeconds);
             if (Ended(host) is { } ended)
@@ -110,23 +152,13 @@ public static partial class MissionPlaythrough
             }
         }
 
-        float left = timer is not null && !timer.IsDestroyed ? timer.timeSec : 0f;
-        UIMedalScript? medals = host.Objects.FindComponent<UIMedalScript>(includeInactive: true);
-        float health = soldier is null || soldier.IsDestroyed || soldier.health <= 0 ? 0f : (float)soldier.health / startHealth;
-        return new MissionOutcome(
-            scene,
-            seed,
-            result,
-            host.Time.TimeAsDouble,
-            allowed > 0f ? Math.Clamp((allowed - left) / allowed, 0f, 1f) : 0f,
-            Math.Clamp(health, 0f, 1f),
-            medals?.medalCount ?? 0,
-            host.Log.ErrorCount,
-            firstError);
+        return watch.Outcome(result, firstError);
     }
 
-    private static MissionResult? Ended(GameHost host)
+    /// <summary>Whether the mission on screen has been won or lost; null while it goes on.</summary>
+    public static MissionResult? Ended(GameHost host)
     {
+        ArgumentNullException.ThrowIfNull(host);
         if (host.Objects.FindComponent<UIEndMissionScript>() is { IsLive: true })
         {
             return MissionResult.Won;
@@ -135,7 +167,7 @@ public static partial class MissionPlaythrough
         return host.Objects.FindComponent<UIFailMissionScript>() is { IsLive: true } ? MissionResult.Failed : null;
     }
 
-    private static int IndexOf(IReadOnlyList<string> buildList, string scene)
+    public static int IndexOf(IReadOnlyList<string> buildList, string scene)
     {
         for (int i = 0; i < buildList.Count; i++)
         {

@@ -22,6 +22,12 @@ public class CameraRigTests
     private sealed class Rig : IDisposable
     {
         public Rig(params TipoRotac[] modes)
+            : this(null, modes)
+        {
+        }
+
+        /// <param name="dressTarget">Gives the target a body before the rig sees it; the rig then keeps its layers.</param>
+        public Rig(Action<SceneObject>? dressTarget, params TipoRotac[] modes)
         {
             Host = TestHost.Create();
             Screen.Of(Host).SetSize(800, 600);
@@ -32,7 +38,9 @@ public class CameraRigTests
             Target.AddComponent<CameraFollowSettingsScript>().cameraOffset = Offset;
             SceneObject rig = Host.CreateObject("Rig");
             rig.SetActive(false);
+            dressTarget?.Invoke(Target);
             Controller = rig.AddComponent<CameraController>();
+            Controller.ajustTheLayers = dressTarget is null;
             Controller.target = Target;
             Controller.cameras = [.. modes.Select((mode, i) => new CameraType { _camera = MakeCamera(i), rotationType = mode })];
             for (int i = 1; i < modes.Length; i++)
@@ -113,7 +121,8 @@ public class CameraRigTests
         using var rig = new Rig(mode);
         Quaternion startRotation = rig.C.Rotation;
 
-        rig.WalkAndSettle();
+        rig.Host.Frames(100);
+        rig.Host.Seconds(3);
 
         Vector3 p = rig.Target.Transform.Position;
         Vector3 anchor = p + Offset;
@@ -194,6 +203,65 @@ public class CameraRigTests
         Vector3 c = rig.C.Position;
         Assert.False(box.bounds.Contains(c), $"the camera ended inside the wall at {c}");
         Assert.True(c.z > -2.5f && c.z < 0f, $"the camera should stand between the target and the wall, at {c}");
+    }
+
+    /// <summary>
+    /// The missions keep the soldier's layers (the enemies' aim rays must see it): the line from its feet to the
+    /// camera starts on its own capsule, and a walking soldier's body, a step behind, stood in the line, so the
+    /// camera sank to the ground, where every click became a ray grazing the level.
+    /// </summary>
+    [Theory]
+    [InlineData(TipoRotac.FollowPlayer)]
+    [InlineData(TipoRotac.OrbitalThatFollows)]
+    [InlineData(TipoRotac.Orbital)]
+    public void A_target_whose_layers_are_kept_never_blocks_its_own_camera(TipoRotac mode)
+    {
+        using var rig = new Rig(DressAsSoldier, mode);
+        Assert.Equal(0, rig.Target.Layer);
+        float keep = mode == TipoRotac.Orbital ? rig.Controller.CameraSettings.orbitalCamera.minDistance : Offset.magnitude;
+
+        float nearest = float.MaxValue;
+        for (int frame = 0; frame < Walker.Frames; frame++)
+        {
+            rig.Host.Frames(1);
+            nearest = Math.Min(nearest, Vector3.Distance(rig.C.Position, rig.Target.Transform.Position));
+        }
+
+        Assert.True(nearest > keep - 0.5f, $"while the target walked, the camera came within {nearest} of it (it keeps {keep})");
+    }
+
+    /// <summary>
+    /// As the soldier templates have it: a kinematic body with a capsule, and the box a click lands on, on a child;
+    /// it walks as the navigation agent moves it.
+    /// </summary>
+    private static void DressAsSoldier(SceneObject target)
+    {
+        target.AddComponent<Walker>();
+        Rigidbody body = target.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
+        CapsuleCollider capsule = target.AddComponent<CapsuleCollider>();
+        (capsule.radius, capsule.height, capsule.center) = (0.35f, 1.8f, new Vector3(0f, 0.9f, 0f));
+        SceneObject touch = target.Host.CreateObject("TouchCollider");
+        touch.Transform.SetParent(target.Transform, false);
+        BoxCollider box = touch.AddComponent<BoxCollider>();
+        (box.size, box.center, box.isTrigger) = (new Vector3(1f, 2f, 1f), new Vector3(0f, 1f, 0f), true);
+    }
+
+    /// <summary>Walks along +X, moved in the frame's update as navigation agents move soldiers: after physics has stepped.</summary>
+    private sealed class Walker : Behaviour
+    {
+        public const int Frames = 100;
+
+        private int _frames;
+
+        protected override void OnUpdate()
+        {
+            if (_frames++ < Frames)
+            {
+                Transform.Position += new Vector3(0.05f, 0f, 0f);
+            }
+        }
     }
 
     [Fact]

@@ -61,6 +61,31 @@ public sealed class ReplayTests : IDisposable
         Assert.True(exit == 0, output);
     }
 
+    [Fact]
+    public void A_scripted_playtest_recorded_through_the_recorder_replays_as_recorded()
+    {
+        string file = Path.Combine(_temp, "playtest.replay");
+
+        (int recorded, string said, string errors) = InProcess.Run("playtest", "--scene", "Mission_1_2_Scene", "--seconds", "4", "--record", file, "--content", Content);
+        Assert.True(recorded == 0, said + errors);
+        Assert.Contains("recorded 241 frames", said);
+        Assert.Contains("Mission_1_2_Scene", ReplayFile.Read(file).Scene);
+
+        (int exit, string output, _) = InProcess.Run("replay", file, "--content", Content);
+        Assert.True(exit == 0, output);
+    }
+
+    [Theory]
+    [InlineData("--scene", "Nowhere")]
+    [InlineData("--seed", "1")]
+    public void A_playtest_without_a_known_scene_is_refused(params string[] args)
+    {
+        (int exit, _, string errors) = InProcess.Run(["playtest", .. args, "--content", Content]);
+
+        Assert.Equal(2, exit);
+        Assert.Contains("scene", errors);
+    }
+
     public static TheoryData<string, byte[]> DamagedFiles => new()
     {
         { "empty", [] },
