@@ -99,7 +99,8 @@ public sealed class ContentFolder
                 }
             }
 
-            foreach (string scene in Scenes.BuildList)
+            errors.AddRange(Scenes.ListingErrors());
+            foreach (string scene in Scenes.BuildList.Where(Scenes.HasFile))
             {
                 Scenes.Check(scene, host, errors, inspect);
             }

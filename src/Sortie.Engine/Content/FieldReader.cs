@@ -327,10 +327,25 @@ internal sealed class FieldReader(GameHost host, ContentFile file, ComponentCata
 
         if (color is not Color c1)
         {
-            return Fail(where, t, json);
+            return t == typeof(Color) && LooksLikeBytes(json, out string hex)
+                ? Refused(where, $"expects a colour from 0 to 1, not {ContentJson.Quote(json)}: these look like 0 to 255, which is \"{hex}\"")
+                : Fail(where, t, json);
         }
 
         value = t == typeof(Color32) ? (object)(Color32)c1 : c1;
+        return true;
+    }
+
+    /// <summary>Whole numbers up to 255, some above 1: a colour picker's values written where 0 to 1 goes.</summary>
+    private static bool LooksLikeBytes(JsonElement json, out string hex)
+    {
+        hex = "";
+        if (!TryReadFloats(json, 3, 4, out float[] n) || !Array.TrueForAll(n, c => c >= 0f && c <= 255f && c == MathF.Floor(c)) || !Array.Exists(n, c => c > 1f))
+        {
+            return false;
+        }
+
+        hex = "#" + string.Concat(n.Select(c => ((int)c).ToString("X2", CultureInfo.InvariantCulture)));
         return true;
     }
 
@@ -620,6 +635,12 @@ internal sealed class FieldReader(GameHost host, ContentFile file, ComponentCata
         }
 
         return v.GetString();
+    }
+
+    private bool Refused(string where, string message)
+    {
+        file.Error(where, message);
+        return false;
     }
 
     private bool Fail(string where, Type expected, JsonElement json)

@@ -112,6 +112,35 @@ public sealed class FileSceneSource : ISceneSource
         return [.. content.Roots];
     }
 
+    /// <summary>Whether the file of scene <paramref name="sceneName"/> is there (whatever it holds).</summary>
+    public bool HasFile(string sceneName) => Path.Exists(FileOf(ListedName(sceneName) ?? sceneName));
+
+    /// <summary>
+    /// What only the folder shows about the build list: a listed scene without its file (by its entry, with the
+    /// nearest scene file left out of the list) and a scene file the list leaves out, which the game can never open.
+    /// </summary>
+    public IEnumerable<ContentError> ListingErrors()
+    {
+        string buildList = ContentFiles.Display(Path.Combine(Folder, BuildListFile));
+        string[] files = Directory.Exists(Folder)
+            ? [.. Directory.EnumerateFiles(Folder, "*" + SceneExtension).Select(f => Path.GetFileName(f)[..^SceneExtension.Length]).Order(StringComparer.Ordinal)]
+            : [];
+        string[] unlisted = [.. files.Where(f => ListedName(f) is null)];
+        string[] notListedAsWritten = [.. files.Where(f => !_buildList.Contains(f, StringComparer.Ordinal))];
+        for (int i = 0; i < _buildList.Count; i++)
+        {
+            if (!HasFile(_buildList[i]))
+            {
+                yield return new ContentError(buildList, $"scenes[{i}]", $"no scene file '{_buildList[i]}{SceneExtension}' in {ContentFiles.Display(Folder)}{NameSuggestion.Hint(_buildList[i], notListedAsWritten)}");
+            }
+        }
+
+        foreach (string name in unlisted)
+        {
+            yield return new ContentError(ContentFiles.Display(FileOf(name)), "", $"not in the build list ({buildList}), so the game can't open it and validate doesn't check it: add \"{name}\" to its scenes");
+        }
+    }
+
     /// <summary>The build list's spelling of <paramref name="sceneName"/> (names ignore case), or null when it is not listed.</summary>
     private string? ListedName(string sceneName) => _buildList.Find(n => string.Equals(n, sceneName, StringComparison.OrdinalIgnoreCase));
 

@@ -1,7 +1,7 @@
 namespace Sortie.Engine.Content;
 
 /// <summary>The "did you mean" hint of content errors: the closest known name, when it is close enough to be a typo.</summary>
-internal static class NameSuggestion
+public static class NameSuggestion
 {
     /// <summary>" (did you mean 'x'?)" for the nearest candidate, or an empty string.</summary>
     public static string Hint(string name, IEnumerable<string> candidates)

@@ -288,6 +288,21 @@ internal sealed class ObjectTreeBuilder
         }
     }
 
+    /// <summary>Every path below <paramref name="parent"/> an override could name, "Child", "Child/Grandchild"...</summary>
+    private static IEnumerable<string> ChildPaths(Transform parent, string prefix)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            Transform child = parent.GetChild(i);
+            string path = prefix + child.SceneObject.Name;
+            yield return path;
+            foreach (string below in ChildPaths(child, path + "/"))
+            {
+                yield return below;
+            }
+        }
+    }
+
     private void ReadOverrides(JsonElement overrides, SceneObject instance, string path)
     {
         if (overrides.ValueKind != JsonValueKind.Object)
@@ -307,7 +322,7 @@ internal sealed class ObjectTreeBuilder
                 holder = instance.Transform.Find(childPath)?.SceneObject;
                 if (holder is null)
                 {
-                    _file.Error(location, $"the template has no child '{childPath}'");
+                    _file.Error(location, $"the template has no child '{childPath}'{NameSuggestion.Hint(childPath, ChildPaths(instance.Transform, ""))}");
                     continue;
                 }
             }

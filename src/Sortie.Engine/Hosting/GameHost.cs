@@ -254,6 +254,47 @@ public sealed class GameHost : IDisposable
         return copy;
     }
 
+    /// <summary>
+    /// Makes <paramref name="copy"/>, an inactive copy of <paramref name="original"/> kept for reuse, as good as a
+    /// new clone of it: its configuration is copied back from the original, every component puts its run-time
+    /// state back (<see cref="Component.OnRenew"/>), and on its next activation its components are created,
+    /// enabled and started like a fresh clone's, after everything made before. Nothing allocates. False, with the
+    /// copy left as it was, when it no longer has the original's shape; it should then be destroyed instead.
+    /// </summary>
+    public bool Renew(SceneObject original, SceneObject copy)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        ArgumentNullException.ThrowIfNull(copy);
+        original.ThrowIfDestroyed();
+        copy.ThrowIfDestroyed();
+        if (copy.ActiveInHierarchy || copy.IsTemplate)
+        {
+            throw new InvalidOperationException($"Only an inactive copy can be renewed ('{copy.Name}').");
+        }
+
+        if (!FreeCloner().CopyConfigurationInto(original, copy))
+        {
+            return false;
+        }
+
+        Lifecycle.Renew(copy);
+        RenewComponents(copy);
+        return true;
+    }
+
+    private void RenewComponents(SceneObject o)
+    {
+        foreach (Component c in o.ComponentList)
+        {
+            Lifecycle.Guard(c, nameof(Component.OnRenew), static x => x.OnRenew());
+        }
+
+        foreach (Transform child in o.Transform.ChildList)
+        {
+            RenewComponents(child.SceneObject);
+        }
+    }
+
     /// <summary>The host's cloner, reused copy after copy; a copy made while it is busy gets a cloner of its own.</summary>
     private Cloner FreeCloner() => _cloner.IsBusy ? new Cloner(this) : _cloner;
 

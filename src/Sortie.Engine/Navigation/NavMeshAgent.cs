@@ -195,6 +195,19 @@ public sealed class NavMeshAgent : Behaviour
 
     protected internal override void OnEnable() => System.AddAgent(this);
 
+    protected internal override void OnRenew()
+    {
+        ClearPath();
+        _destination = Vector3.zero;
+        _velocity = Vector3.zero;
+        _velocityWritten = false;
+        _stopped = false;
+        _triangle = -1;
+        _writtenPose = -1;
+        _placementFailureLogged = false;
+        Separation = Vector2.zero;
+    }
+
     protected internal override void OnDisable()
     {
         System.RemoveAgent(this);

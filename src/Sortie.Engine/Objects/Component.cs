@@ -103,6 +103,16 @@ public abstract class Component : EngineObject
     }
 
     /// <summary>
+    /// Called on every component of a kept copy that is about to be used again as a new clone (see
+    /// <see cref="Hosting.GameHost.Renew"/>), while it is inactive and after its configuration has been copied
+    /// back from its template: the component puts every value it keeps at run time back to what a new one starts
+    /// with. Buffers and caches may stay, as long as nothing can tell.
+    /// </summary>
+    protected internal virtual void OnRenew()
+    {
+    }
+
+    /// <summary>
     /// Called on a freshly made clone after every serialised field has been copied and its references remapped,
     /// before any callback: components with derived runtime state rebuild it here.
     /// </summary>

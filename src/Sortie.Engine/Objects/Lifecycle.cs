@@ -301,6 +301,44 @@ public sealed class Lifecycle
 
     internal void RunImmediateGui() => Run(_immediateGui, nameof(Behaviour.OnImmediateGui), static b => b.OnImmediateGui());
 
+    /// <summary>
+    /// Makes the components of an inactive tree new again for the lifecycle: on its next activation they are
+    /// created, enabled and started like those of a fresh clone, and take their turn after every component made
+    /// before them. The tree's root goes to the end of its scene's roots, where a new object would be.
+    /// </summary>
+    internal void Renew(SceneObject root)
+    {
+        RenewObject(root);
+        if (root.Transform.Parent is null)
+        {
+            root.Transform.SetAsLastSibling();
+        }
+    }
+
+    private void RenewObject(SceneObject o)
+    {
+        o.EverActivated = false;
+        foreach (Component c in o.ComponentList)
+        {
+            c.CreationOrder = -1;
+            if (c is Behaviour b)
+            {
+                _fixedStep.Remove(b);
+                _update.Remove(b);
+                _lateUpdate.Remove(b);
+                _immediateGui.Remove(b);
+                _startQueue.Remove(b);
+                b.Started = false;
+                b.StartQueued = false;
+            }
+        }
+
+        foreach (Transform child in o.Transform.ChildList)
+        {
+            RenewObject(child.SceneObject);
+        }
+    }
+
     /// <summary>Drops destroyed behaviours from the phase lists (after a destruction flush).</summary>
     internal void Compact()
     {
@@ -423,6 +461,8 @@ public sealed class Lifecycle
         private readonly SnapshotBuffers<Behaviour> _snapshots = new();
 
         public void Add(Behaviour b) => _items.Add(b);
+
+        public void Remove(Behaviour b) => _items.Remove(b);
 
         public Behaviour[] Snapshot(out int count)
         {

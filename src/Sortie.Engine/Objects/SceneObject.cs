@@ -42,6 +42,9 @@ public sealed class SceneObject : EngineObject
 
     public Transform Transform { get; }
 
+    /// <summary>The object this one was copied from by cloning (a template, or a live object); null for objects made in code.</summary>
+    public SceneObject? CopiedFrom { get; internal set; }
+
     /// <summary>True for resource-folder templates and everything under them.</summary>
     public bool IsTemplate { get; }
 

@@ -283,12 +283,15 @@ public sealed class Transform : Component
     public Transform? Find(string path)
     {
         Transform? current = this;
-        foreach (string part in path.Split('/'))
+
+        // Walked part by part without splitting: a soldier looks up its weapon's parts every time it changes weapon.
+        foreach (Range range in path.AsSpan().Split('/'))
         {
+            ReadOnlySpan<char> part = path.AsSpan(range);
             Transform? next = null;
             foreach (Transform child in current._children)
             {
-                if (!child.IsDestroyed && string.Equals(child.Name, part, StringComparison.Ordinal))
+                if (!child.IsDestroyed && part.SequenceEqual(child.Name))
                 {
                     next = child;
                     break;

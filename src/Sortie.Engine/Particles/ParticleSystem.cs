@@ -164,6 +164,13 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
+    protected internal override void OnRenew()
+    {
+        Stop(clear: true);
+        time = 0f;
+        _emitCarry = 0f;
+    }
+
     protected internal override void OnDisable()
     {
         ParticleSimulation simulation = ParticleSimulation.For(Host);

@@ -75,6 +75,7 @@ internal sealed class BodyLink
             body.MotionType = IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         }
 
+        LibraryRoom.MakeRoomIn(body);
         PlaceAtFrame();
     }
 
@@ -368,7 +369,7 @@ internal sealed class BodyLink
         Vector3 bodyTarget = BodyPosition(targetPosition, targetRotation);
         targetRotation *= OffsetRotation;
         Vector3 offset = bodyTarget - Body.Position.ToEngine();
-        if (offset.magnitude > TeleportDistance)
+        if (offset.sqrMagnitude > TeleportDistance * TeleportDistance)
         {
             Body.Position = bodyTarget.ToJ();
             _driveVelocity = Vector3.zero;

@@ -13,14 +13,18 @@ namespace Sortie.Engine.Physics;
 /// </summary>
 internal sealed class CollisionTracker(MessageDelivery delivery, Func<ulong, Collider?> colliderOfShape)
 {
-    private readonly HashSet<(ulong, ulong)> _keys = [];
+    // Room for the new contacts of a busy step (a blast scattering a squad) from the start: the lists grow only
+    // past that, inside the library's step.
+    private const int ContactsPerStep = 128;
+
+    private readonly HashSet<(ulong, ulong)> _keys = new(ContactsPerStep);
     private readonly List<Collision> _messages = [];
-    private List<Began> _began = [];
-    private List<ContactPoint> _points = [];
+    private List<Began> _began = new(ContactsPerStep);
+    private List<ContactPoint> _points = new(ContactsPerStep * 4);
 
     // What is being delivered: swapped with the lists above, so the step's contacts stay put while receivers run.
-    private List<Began> _dispatching = [];
-    private List<ContactPoint> _dispatchingPoints = [];
+    private List<Began> _dispatching = new(ContactsPerStep);
+    private List<ContactPoint> _dispatchingPoints = new(ContactsPerStep * 4);
 
     /// <summary>Called by the library for both bodies of a new contact, during the step.</summary>
     public void OnBeginCollide(Arbiter arbiter)

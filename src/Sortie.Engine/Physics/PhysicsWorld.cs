@@ -48,6 +48,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
         ArgumentNullException.ThrowIfNull(host);
         _world = new World { Gravity = new JVector(0f, -9.81f, 0f), SubstepCount = 1, SolveMode = SolveMode.Deterministic };
         _world.DynamicTree.Filter = ContactPairs.MayTouch;
+        LibraryRoom.MakeRoomForContacts(_world);
 
         // Two passes of continuous detection per sub-step: the second catches the wall a sphere turns into off
         // the first (a corner, which one pass lets it leave); the library's default of four cost a tenth of a
@@ -303,6 +304,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
             body.BeginCollide += _onBeginCollide;
             link = _spareLinks.Made(new BodyLink(body, owner, frame));
             _wakingLinks.EnsureCapacity(_spareLinks.MadeCount);
+            LibraryRoom.MakeRoomForBody(_world, _spareLinks.MadeCount);
         }
 
         if (owner is not null)

@@ -231,6 +231,12 @@ public sealed class Rigidbody : Component
         _ => value * BodyLink.ValidMass(mass),
     };
 
+    protected internal override void OnRenew()
+    {
+        _velocity = Vector3.zero;
+        _angularVelocity = Vector3.zero;
+    }
+
     protected internal override void OnHierarchyActiveChanged(bool active)
     {
         if (active && Link is null)

@@ -176,6 +176,19 @@ public sealed class Canvas : Behaviour
 
     protected internal override void OnDisable() => CanvasRegistry.Of(Host).Remove(this);
 
+    protected internal override void OnRenew()
+    {
+        _layoutDirty = true;
+        _laidOutPixels = default;
+        _laidOutScale = 0f;
+        _laidOutMode = default;
+        _laidOutCarrier = null;
+        _laidOutCarrierPose = default;
+        _laidOutCamera = null;
+        _laidOutFacing = default;
+        HoldsFitters = false;
+    }
+
     /// <summary>Set by the layout refresh on canvases with a live content size fitter at or below them.</summary>
     internal bool HoldsFitters { get; set; }
 

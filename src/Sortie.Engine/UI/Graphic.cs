@@ -58,6 +58,12 @@ public abstract class Graphic : Behaviour
 
     protected internal override void OnCreate() => RectTransform.Of(SceneObject);
 
+    protected internal override void OnRenew()
+    {
+        StopFade();
+        _rendererColor = Color.white;
+    }
+
     /// <summary>Fades the multiplier to <paramref name="targetColor"/>; see <see cref="CrossFadeColor(Color, float, bool, bool, bool)"/>.</summary>
     public void CrossFadeColor(Color targetColor, float duration, bool ignoreTimeScale, bool useAlpha) =>
         CrossFadeColor(targetColor, duration, ignoreTimeScale, useAlpha, useRGB: true);

@@ -197,6 +197,13 @@ public sealed class RectTransform : Component, ILayoutNode
         }
     }
 
+    protected internal override void OnRenew()
+    {
+        _driven = false;
+        _drivenLocal = Vector2.zero;
+        _drivenReference = Vector2.zero;
+    }
+
     private protected override void OnAttached()
     {
         Transform.LayoutNode ??= this;

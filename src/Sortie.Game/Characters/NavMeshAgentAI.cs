@@ -13,7 +13,7 @@ namespace Sortie.Game.Characters;
 /// animations and the death sequence with the sinking body. Its routine between fights (following,
 /// the idle fall-back, fleeing) is in the other part of this class.
 /// </summary>
-public partial class NavMeshAgentAI : NavMeshAgentBase
+public partial class NavMeshAgentAI : NavMeshAgentBase, IPutAwayClone
 {
     /// <summary>Seconds the shooting pose is held after each shot.</summary>
     public const float SHOT_ANIMATION_TIME = 0.18f;
@@ -459,6 +459,52 @@ public partial class NavMeshAgentAI : NavMeshAgentBase
         AimScan();
     }
 
+    protected override void OnRenew()
+    {
+        base.OnRenew();
+        _deathRan = false;
+        enemy = null;
+        navMeshEnemyAI = null;
+        _waypointIndex = 0;
+        _shooting = false;
+        _afterDead = false;
+        _aimDirectionAngle = 0f;
+        _enemyLookAt = false;
+        _lookAtLastRotation = default;
+        _lookAtPosition = default;
+        _desiredRotation = default;
+        _followTargetStartup = null;
+        _followDistanceStartup = 0f;
+        _escapePoints.Clear();
+    }
+
+    /// <summary>The body is put away where it would have been removed: nobody may go on aiming at it or following it.</summary>
+    void IPutAwayClone.OnPutAway() => FallenSoldiers.For(Host).Forget(this);
+
+    /// <summary>Drops every hold this soldier has on <paramref name="gone"/>, a soldier whose body was removed.</summary>
+    internal void Forget(NavMeshAgentAI gone)
+    {
+        if (ReferenceEquals(navMeshEnemyAI, gone))
+        {
+            navMeshEnemyAI = null;
+        }
+
+        if (ReferenceEquals(enemy, gone.SceneObject))
+        {
+            enemy = null;
+        }
+
+        if (ReferenceEquals(followTarget, gone))
+        {
+            followTarget = null;
+        }
+
+        if (ReferenceEquals(_followTargetStartup, gone))
+        {
+            _followTargetStartup = null;
+        }
+    }
+
     protected override void OnDestroy()
     {
         if (shotManager is not null && ReferenceEquals(shotManager.navMeshAgentAI, this))
@@ -560,6 +606,7 @@ public partial class NavMeshAgentAI : NavMeshAgentBase
             body.Enabled = false;
         }
 
-        Destroy(SceneObject, SINK_TIME);
+        // A soldier sent by reinforcements goes back to be sent again; any other is destroyed.
+        ClonePool.Release(SceneObject, SINK_TIME);
     }
 }

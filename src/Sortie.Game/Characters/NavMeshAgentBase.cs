@@ -243,6 +243,15 @@ public abstract partial class NavMeshAgentBase : Behaviour
         character = Required<CharacterScript>();
     }
 
+    /// <summary>Back to a new soldier's state; the configuration has been copied back already.</summary>
+    protected override void OnRenew()
+    {
+        _jump = false;
+        _lockMovement = false;
+        _prevDestinationPosition = Vector3.zero;
+        _weaponType = WeaponType.No_weapon;
+    }
+
     protected override void OnStart()
     {
         animationTypeStart = animationType;

@@ -33,6 +33,12 @@ public class PropelAgent : Behaviour, IPropelBehavior
 
     public bool IsFlying => _flight is { IsFinished: false };
 
+    protected override void OnRenew()
+    {
+        _flight = null;
+        _lockBefore = false;
+    }
+
     public void React(Vector3 velocity)
     {
         if (!IsAlive(_agent) || IsFlying || _agent.isLockPhysicsCangeStatus)

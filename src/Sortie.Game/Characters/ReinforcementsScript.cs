@@ -1,5 +1,6 @@
 using Sortie.Engine.Mathematics;
 using Sortie.Engine.Objects;
+using Sortie.Game.Combat;
 
 namespace Sortie.Game.Characters;
 
@@ -8,7 +9,8 @@ namespace Sortie.Game.Characters;
 /// <see cref="strength"/> posts laid out in rows behind the spawner (<see cref="columns"/> across,
 /// <see cref="spacing"/> apart, facing the spawner's way), and every soldier that falls is replaced on its post
 /// <see cref="replaceDelay"/> seconds later, so a battle never winds down. The fallen keep their own death
-/// sequence. Copies are active even when the template is not (one kept in the scene stays out of the
+/// sequence; their bodies, once removed, are kept and sent again as new soldiers, so a long battle stops making
+/// them. Copies are active even when the template is not (one kept in the scene stays out of the
 /// fight). Weapons are handed out from <see cref="weapons"/> post by post (none: the template's own).
 /// </summary>
 public class ReinforcementsScript : Behaviour
@@ -76,7 +78,8 @@ public class ReinforcementsScript : Behaviour
 
     private void Send(int index)
     {
-        SceneObject soldier = Host.Instantiate(soldierTemplate!, Transform.TransformPoint(PostOffset(index)), Transform.Rotation);
+        // A fallen soldier's body comes back here when it is removed, and is sent again as good as new.
+        SceneObject soldier = ClonePool.For(Host).TakeAsNew(soldierTemplate!, Transform.TransformPoint(PostOffset(index)), Transform.Rotation);
         if (weapons.Length > 0 && soldier.GetComponent<NavMeshAgentAI>() is { } agent)
         {
             agent.weaponType = weapons[index % weapons.Length];

@@ -10,7 +10,8 @@ namespace Sortie.Game.Combat;
 /// kept for reuse instead of being destroyed, so a long fight allocates nothing once every kind has
 /// been seen. A copy handed out is placed like a fresh clone of its template (same active flag, no
 /// parent unless one is given); a copy given back is deactivated and its pending scheduled calls are
-/// cancelled, exactly as if it had been destroyed. One pool per running game.
+/// cancelled, exactly as if it had been destroyed. Whole characters come from <see cref="TakeAsNew"/>, which
+/// renews a kept copy into the equal of a new clone. One pool per running game.
 /// </summary>
 public sealed class ClonePool : IInternalUpdateSystem
 {
@@ -20,6 +21,7 @@ public sealed class ClonePool : IInternalUpdateSystem
     private readonly List<Behaviour> _behaviours = [];
     private readonly List<IReusableClone> _reusables = [];
     private readonly List<Rigidbody> _bodies = [];
+    private readonly List<IPutAwayClone> _putAway = [];
     private int _framesToSweep;
 
     /// <summary>
@@ -36,6 +38,7 @@ public sealed class ClonePool : IInternalUpdateSystem
         // copies, removed with the scene, would live on in them.
         host.Scenes.SceneLoaded += _ => SweepShelves();
     }
+
 
     /// <summary>After navigation and animators, so every message of this frame's physics steps has been read.</summary>
     public int Order => 1000;
@@ -56,6 +59,40 @@ public sealed class ClonePool : IInternalUpdateSystem
         }
 
         return MakeCopy(template, position, rotation, parent, shelf).SceneObject;
+    }
+
+    /// <summary>
+    /// A copy of <paramref name="template"/> at the given pose that nothing can tell from a new clone of it: a kept
+    /// copy is renewed (its configuration, run-time state and place in the frame's order are a new clone's), one
+    /// that changed shape while in use is destroyed instead. For whole characters, whose copies are given back
+    /// where they would have been destroyed.
+    /// </summary>
+    public SceneObject TakeAsNew(SceneObject template, Vector3 position, Quaternion rotation)
+    {
+        Shelf shelf = ShelfOf(template);
+        shelf.Renews = true;
+        while (shelf.Free.Count > 0)
+        {
+            PooledClone kept = shelf.Free.Pop();
+            if (!EngineObject.IsAlive(kept))
+            {
+                continue;
+            }
+
+            SceneObject copy = kept.SceneObject;
+            if (!_host.Renew(template, copy))
+            {
+                EngineObject.Destroy(copy);
+                continue;
+            }
+
+            kept.IsFree = false;
+            copy.Transform.SetPositionAndRotation(position, rotation);
+            copy.SetActive(template.ActiveSelf);
+            return copy;
+        }
+
+        return MakeCopy(template, position, rotation, null, shelf).SceneObject;
     }
 
     /// <summary>
@@ -137,7 +174,25 @@ public sealed class ClonePool : IInternalUpdateSystem
             return;
         }
 
-        copy.GetComponents(_behaviours);
+        // A renewed copy stands for a destroyed one: every call its parts had pending goes, and whoever still
+        // remembers it is told to forget it, or they would find it again as the new one it becomes.
+        Shelf shelf = marker.Shelf!;
+        if (shelf.Renews)
+        {
+            copy.GetComponentsInChildren(includeInactive: true, _behaviours);
+            copy.GetComponents(_putAway);
+            foreach (IPutAwayClone part in _putAway)
+            {
+                part.OnPutAway();
+            }
+
+            _putAway.Clear();
+        }
+        else
+        {
+            copy.GetComponents(_behaviours);
+        }
+
         foreach (Behaviour b in _behaviours)
         {
             b.CancelAllScheduled();
@@ -146,7 +201,7 @@ public sealed class ClonePool : IInternalUpdateSystem
         _behaviours.Clear();
         copy.SetActive(false);
         marker.IsFree = true;
-        marker.Shelf!.Free.Push(marker);
+        shelf.Free.Push(marker);
     }
 
     private void SweepShelves()
@@ -172,11 +227,19 @@ public sealed class ClonePool : IInternalUpdateSystem
         }
     }
 
+    /// <summary>
+    /// The shelf of <paramref name="template"/>'s copies. Live objects copied from one template (every soldier's
+    /// "Shot" of one weapon, cloned with its soldier) share a shelf: their copies are alike, as play never changes
+    /// them, so a soldier new to a weapon finds the copies others have made. A template is a shelf of its own, even
+    /// one made from another (its settings differ).
+    /// </summary>
     private Shelf ShelfOf(SceneObject template)
     {
-        if (!_shelves.TryGetValue(template, out Shelf? shelf))
+        SceneObject key = !template.IsTemplate && template.CopiedFrom is { IsTemplate: true } source && EngineObject.IsAlive(source) ? source : template;
+        if (!_shelves.TryGetValue(key, out Shelf? shelf))
         {
-            _shelves[template] = shelf = new Shelf();
+            _shelves[key] = shelf = new Shelf(key);
+
         }
 
         return shelf;
@@ -186,7 +249,7 @@ public sealed class ClonePool : IInternalUpdateSystem
     {
         SceneObject copy = _host.Instantiate(template, position, rotation, parent);
         PooledClone marker = copy.AddComponent<PooledClone>();
-        marker.Template = template;
+        marker.Template = shelf.Key;
         marker.Pool = this;
         marker.Shelf = shelf;
         shelf.Made.Add(marker);
@@ -230,6 +293,14 @@ public sealed class ClonePool : IInternalUpdateSystem
 
         public readonly List<PooledClone> Made = [];
 
+        public Shelf(SceneObject key) => Key = key;
+
+        /// <summary>The template the shelf stands for; its copies go while it lives.</summary>
+        public SceneObject Key { get; }
+
+        /// <summary>Its copies are renewed when taken again (<see cref="TakeAsNew"/>).</summary>
+        public bool Renews;
+
         /// <summary>Copies that still exist, forgetting those destroyed meanwhile (with a scene, or by a script).</summary>
         public int CountAlive()
         {
@@ -272,6 +343,12 @@ public sealed class ClonePool : IInternalUpdateSystem
 public interface IReusableClone
 {
     void OnReuse(SceneObject template);
+}
+
+/// <summary>A component of a copy taken with <see cref="ClonePool.TakeAsNew"/> that must have others forget the copy when it is given back.</summary>
+public interface IPutAwayClone
+{
+    void OnPutAway();
 }
 
 /// <summary>Marks a copy handed out by <see cref="ClonePool"/>; its timed hand-back is a scheduled call.</summary>

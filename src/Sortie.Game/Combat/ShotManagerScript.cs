@@ -362,6 +362,15 @@ public class ShotManagerScript : Behaviour
         }
     }
 
+    /// <summary>Back to a new soldier's: no weapon taken, not firing, not locked. The firing cycles are kept for reuse.</summary>
+    protected override void OnRenew()
+    {
+        shotPrefab = null;
+        shotEffect = null;
+        IsShooting = false;
+        LockShooting = false;
+    }
+
     protected override void OnDestroy()
     {
         shotSlider = null;

@@ -152,12 +152,18 @@ public sealed class DictionaryCheck
                 continue;
             }
 
-            var error = new ContentError(content.File, where, $"no word '{use.Field}' on page '{use.Page}' in {d.ResourcePath} ({d.File})");
+            var error = new ContentError(content.File, where, $"no word '{use.Field}' on page '{use.Page}' in {d.ResourcePath} ({d.File}){NearestWord(d, use)}");
             _errors.Add(error);
             _askers.Add(key, new Asker(error));
             _reported.Add((d.Code, use.Page, use.Field));
         }
     }
+
+    /// <summary>The "did you mean" of a word a dictionary lacks: the page's nearest field, or, with no such page, the nearest page.</summary>
+    private static string NearestWord(LoadedDictionary d, WordUse use) =>
+        d.Pages.TryGetValue(use.Page, out Dictionary<string, string>? fields)
+            ? NameSuggestion.Hint(use.Field, fields.Keys)
+            : $": the file has no page '{use.Page}'{NameSuggestion.Hint(use.Page, d.Pages.Keys)}";
 
     private void ReportWhatOnlyOtherHas(LoadedDictionary d, LoadedDictionary other)
     {

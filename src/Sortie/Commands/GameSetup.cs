@@ -120,7 +120,8 @@ internal sealed class GameSetup
     }
 
     /// <summary>The build index of <paramref name="sceneName"/> (0 when none is asked for); −1, with the choices written, for an unknown one.</summary>
-    public static int SceneIndex(IReadOnlyList<string> buildList, string? sceneName, TextWriter error)
+    /// <remarks>With the scene files at hand (<paramref name="files"/>), a scene whose file the build list leaves out is named as such.</remarks>
+    public static int SceneIndex(IReadOnlyList<string> buildList, string? sceneName, TextWriter error, FileSceneSource? files = null)
     {
         if (sceneName is null)
         {
@@ -135,7 +136,10 @@ internal sealed class GameSetup
             }
         }
 
-        error.WriteLine($"unknown scene '{sceneName}': the scenes are {string.Join(", ", buildList)}");
+        string unlisted = files is not null && files.HasFile(sceneName)
+            ? $" ({ContentFiles.Display(files.FileOf(sceneName))} is there but not in {FileSceneSource.BuildListFile}: add it to the build list's scenes)"
+            : NameSuggestion.Hint(sceneName, buildList);
+        error.WriteLine($"unknown scene '{sceneName}'{unlisted}: the scenes are {string.Join(", ", buildList)}");
         return -1;
     }
 

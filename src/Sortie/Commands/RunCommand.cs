@@ -57,7 +57,7 @@ internal static class RunCommand
             return 2;
         }
 
-        int sceneIndex = GameSetup.SceneIndex(setup.Scenes.BuildList, options.Get("scene"), error);
+        int sceneIndex = GameSetup.SceneIndex(setup.Scenes.BuildList, options.Get("scene"), error, setup.Content.Scenes);
         if (sceneIndex < 0)
         {
             return 2;

@@ -1,5 +1,6 @@
 using Sortie.Engine.Content;
 using Sortie.Game.Localization;
+using Sortie.Game.Missions;
 
 namespace Sortie.Commands;
 
@@ -31,7 +32,8 @@ internal static class ValidateCommand
 
         var words = new DictionaryCheck(content.Resources);
         ContentReport report = content.Validate(words.Inspect);
-        IReadOnlyList<ContentError> errors = [.. report.Errors, .. words.Finish()];
+        string buildList = ContentFiles.Display(Path.Combine(content.Scenes.Folder, FileSceneSource.BuildListFile));
+        IReadOnlyList<ContentError> errors = [.. report.Errors, .. MissionSceneNames.Check(content.Scenes.BuildList, buildList), .. words.Finish()];
         foreach (ContentError e in errors)
         {
             error.WriteLine(e);

@@ -41,7 +41,7 @@ internal static class WindowSession
         }
 
         ISceneSource scenes = setup.Scenes;
-        int sceneIndex = GameSetup.SceneIndex(scenes.BuildList, sceneName, error);
+        int sceneIndex = GameSetup.SceneIndex(scenes.BuildList, sceneName, error, setup.Content.Scenes);
         if (sceneIndex < 0)
         {
             return 2;

@@ -46,6 +46,27 @@ public class BuildListAndLocatorTests
             scenes.BuildListErrors.Select(e => e.ToString()));
     }
 
+    [Fact]
+    public void Validate_names_a_listed_scene_without_its_file_by_its_entry_and_a_scene_file_the_list_leaves_out()
+    {
+        using var content = new ContentFixture();
+        content.Scenes("Menu", "Misson_1_1_Scene", "depot")
+            .Scene("Menu", """{ "objects": [] }""")
+            .Scene("Mission_1_1_Scene", """{ "objects": [] }""")
+            .Scene("Depot", """{ "objects": [] }""")
+            .Scene("Draft", """{ "objects": [{ "name": "Broken", "components": { "Nothing": {} } }] }""");
+        string list = content.Shown("scenes/build.json");
+
+        Assert.Equal(
+            [
+                $"{list}: scenes[1]: no scene file 'Misson_1_1_Scene.scene.json' in {content.Shown("scenes")} (did you mean 'Mission_1_1_Scene'?)",
+                $"{list}: scenes[2]: no scene file 'depot.scene.json' in {content.Shown("scenes")} (did you mean 'Depot'?)",
+                $"{content.Shown("scenes/Draft.scene.json")}: not in the build list ({list}), so the game can't open it and validate doesn't check it: add \"Draft\" to its scenes",
+                $"{content.Shown("scenes/Mission_1_1_Scene.scene.json")}: not in the build list ({list}), so the game can't open it and validate doesn't check it: add \"Mission_1_1_Scene\" to its scenes",
+            ],
+            content.Open().Validate().Errors.Select(e => e.ToString()));
+    }
+
     [Theory]
     [InlineData("[\"Menu\"]", "the build list is {\"scenes\": [\"FirstScene\", ...]}")]
     [InlineData(null, "file not found")]

@@ -78,8 +78,14 @@ public class SceneValidationTests
             "objects[0]: a name is a string with something besides spaces and no '/', not \"A/B\"" },
         { """{ "template": "Props/Crate", "overrides": { "Soldier": { "health": 1 } } }""",
             "Crate/Soldier: the template has no Soldier here to override" },
-        { """{ "template": "Props/Crate", "overrides": { "Lid/Gun": { "damage": 1 } } }""",
-            "Crate/Lid/Gun: the template has no child 'Lid'" },
+        { """{ "template": "Props/Crate", "overrides": { "Hull/Gun": { "damage": 1 } } }""",
+            "Crate/Hull/Gun: the template has no child 'Hull'" },
+        { """{ "template": "Props/Crate", "overrides": { "Lid/Hindge/Gun": { "damage": 1 } } }""",
+            "Crate/Lid/Hindge/Gun: the template has no child 'Lid/Hindge' (did you mean 'Lid/Hinge'?)" },
+        { """{ "name": "Root", "components": { "Soldier": { "colour": [255, 128, 0] } } }""",
+            "Root/Soldier.colour: expects a colour from 0 to 1, not [255, 128, 0]: these look like 0 to 255, which is \"#FF8000\"" },
+        { """{ "name": "Root", "components": { "Soldier": { "colour": [1.5, 0, 0] } } }""",
+            "Root/Soldier.colour: expects a colour [r, g, b], [r, g, b, a] (0 to 1) or \"#RRGGBB[AA]\", not [1.5, 0, 0]" },
     };
 
     [Theory]
@@ -87,7 +93,7 @@ public class SceneValidationTests
     public void A_broken_scene_file_names_the_file_the_object_path_and_the_field(string rootObject, string expected)
     {
         using var content = new ContentFixture();
-        content.Template("Props/Crate", """{ "components": { "Gun": {} } }""");
+        content.Template("Props/Crate", """{ "components": { "Gun": {} }, "children": [{ "name": "Lid", "children": [{ "name": "Hinge" }] }] }""");
         List<string> errors = content.ErrorsOf($$"""{ "objects": [{{rootObject}}] }""");
 
         Assert.Equal($"{content.Shown(SceneFile)}: {expected}", string.Join("\n", errors));
@@ -194,7 +200,7 @@ public class SceneValidationTests
 
         Assert.Null(folder.Scenes.Prepare("Ghost", host));
         Assert.True(host.Log.Contains(LogLevel.Error, $"{content.Shown("scenes/Ghost.scene.json")}: file not found"));
-        Assert.Equal([$"{content.Shown("scenes/Ghost.scene.json")}: file not found"], folder.Validate().Errors.Select(e => e.ToString()));
+        Assert.Equal([$"{content.Shown("scenes/build.json")}: scenes[0]: no scene file 'Ghost.scene.json' in {content.Shown("scenes")}"], folder.Validate().Errors.Select(e => e.ToString()));
     }
     [Fact]
     public void Validate_shows_each_tree_built_without_errors_to_the_inspector_before_discarding_it()

@@ -332,4 +332,80 @@ public class BodyReuseTests
         Assert.Equal(["Zone.Exit(Ball)"], journal.Where(e => e.Contains("Ball", StringComparison.Ordinal)));
         Assert.Equal(["Crate.Collision(Floor)"], journal.Where(e => e.Contains("Collision", StringComparison.Ordinal)));
     }
+
+    /// <summary>
+    /// Once a battle is warm, the library allocates nothing in its steps. A first wave of crates, each alone on
+    /// one floor, leaves behind as many contacts and bodies as the second needs; the second lands on another floor
+    /// that nothing has touched yet, in columns of four, so that floor bears more contacts, and an island holds
+    /// more bodies, than any did before. The library's own lists would grow for both.
+    /// </summary>
+    [Fact]
+    public void A_warm_world_takes_new_contacts_and_islands_without_allocating()
+    {
+        using var host = TestGame.Create();
+        host.Add<BoxCollider>("First floor", new Vector3(0f, -0.5f, 0f), setup: c => c.size = new Vector3(40f, 1f, 40f));
+        host.Add<BoxCollider>("Second floor", new Vector3(100f, -0.5f, 0f), setup: c => c.size = new Vector3(40f, 1f, 40f));
+        var firstWave = new List<BoxCollider>();
+        for (int i = 0; i < 60; i++)
+        {
+            firstWave.Add(Crate(host, new Vector3(-15f + i % 10 * 3f, 0.55f, -9f + i / 10 * 3f)));
+        }
+
+        host.Frames(30);
+        foreach (BoxCollider crate in firstWave)
+        {
+            crate.SceneObject.SetActive(false);
+        }
+
+        host.Frames(2);
+        PhysicsWorld physics = host.Physics();
+        long before = physics.AllocatedInLibrarySteps;
+        var columns = new List<BoxCollider>();
+        for (int column = 0; column < 10; column++)
+        {
+            for (int level = 0; level < 4; level++)
+            {
+                columns.Add(Crate(host, new Vector3(90f + column * 2f, 0.55f + level * 1.02f, 0f)));
+            }
+        }
+
+        host.Frames(60);
+
+        Assert.Equal(0, physics.AllocatedInLibrarySteps - before);
+        Assert.All(columns, c => Assert.InRange(c.Transform.Position.y, 0.4f, 3.6f));
+    }
+
+    /// <summary>
+    /// Two crates in one island that part in a step need an island for one of them. The one their meeting left
+    /// for reuse has gone to a crate made since, so the world must have kept another: the library would make
+    /// one in the middle of its step. (A first hop, before, is the library's first parting on this thread.)
+    /// </summary>
+    [Fact]
+    public void Crates_that_part_after_a_new_body_took_the_island_they_left_allocate_nothing()
+    {
+        using var host = TestGame.Create();
+        Floor(host);
+        Crate(host, new Vector3(0f, 0.5f, 0f));
+        BoxCollider top = Crate(host, new Vector3(0f, 1.52f, 0f));
+        host.Frames(30);
+        top.Rb().AddImpulse(new Vector3(0f, 4f, 0f));
+        host.Frames(80);
+        Crate(host, new Vector3(10f, 0.5f, 0f));
+        host.Frames(30);
+
+        PhysicsWorld physics = host.Physics();
+        long before = physics.AllocatedInLibrarySteps;
+        top.Rb().AddImpulse(new Vector3(0f, 8f, 0f));
+        host.Frames(10);
+
+        Assert.True(top.Transform.Position.y > 2f, $"the top crate is at {top.Transform.Position}");
+        Assert.Equal(0, physics.AllocatedInLibrarySteps - before);
+    }
+
+    private static BoxCollider Crate(GameHost host, Vector3 at)
+    {
+        BoxCollider crate = host.Add<BoxCollider>("Crate", at, Kind.Dynamic);
+        crate.Rb().useGravity = true;
+        return crate;
+    }
 }

@@ -92,6 +92,22 @@ public sealed partial class HeadlessCommandTests : IDisposable
         Assert.Empty(output);
         Assert.StartsWith("unknown scene 'Nowhere': the scenes are ", errors.Trim());
         Assert.Contains("CombatSandbox", errors);
+
+        (exit, _, errors) = InProcess.Run("run", "--headless", "--content", ShippedContent, "--data-dir", DataDir, "--scene", "Sampel");
+        Assert.Equal(2, exit);
+        Assert.StartsWith("unknown scene 'Sampel' (did you mean 'Sample'?): the scenes are ", errors.Trim());
+    }
+
+    [Fact]
+    public void Run_on_a_scene_file_the_build_list_leaves_out_says_to_add_it()
+    {
+        string content = BrokenContent();
+        File.WriteAllText(Path.Combine(content, "scenes", "Draft.scene.json"), """{ "objects": [] }""");
+
+        (int exit, _, string errors) = InProcess.Run("run", "--headless", "--content", content, "--data-dir", DataDir, "--scene", "Draft");
+
+        Assert.Equal(2, exit);
+        Assert.StartsWith($"unknown scene 'Draft' ({ContentFiles.Display(Path.Combine(content, "scenes", "Draft.scene.json"))} is there but not in build.json: add it to the build list's scenes): the scenes are ", errors.Trim());
     }
 
     [Fact]
