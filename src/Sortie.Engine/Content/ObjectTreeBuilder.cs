@@ -262,9 +262,16 @@ internal sealed class ObjectTreeBuilder
             return;
         }
 
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (JsonProperty p in components.EnumerateObject())
         {
             string location = $"{path}/{p.Name}";
+            if (!seen.Add(p.Name))
+            {
+                _file.Error(location, "given twice: several components of one type are one list, [{...}, {...}]");
+                continue;
+            }
+
             Type? type = _catalog.Resolve(p.Name, out string error);
             if (type is null)
             {
@@ -311,9 +318,16 @@ internal sealed class ObjectTreeBuilder
             return;
         }
 
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (JsonProperty p in overrides.EnumerateObject())
         {
             string location = $"{path}/{p.Name}";
+            if (!seen.Add(p.Name))
+            {
+                _file.Error(location, "given twice: put every field of one override in one place");
+                continue;
+            }
+
             int slash = p.Name.LastIndexOf('/');
             SceneObject? holder = instance;
             if (slash >= 0)
