@@ -104,12 +104,13 @@ public class SceneValidationTests
     }
 
     [Fact]
-    public void A_syntax_error_gives_its_line_and_column()
+    public void A_syntax_error_gives_its_line_and_column_and_an_empty_file_says_so()
     {
         using var content = new ContentFixture();
         string error = Assert.Single(content.ErrorsOf("{\n  \"objects\": [\n    { \"name\": \"Root\" \n  ]\n}"));
 
         Assert.StartsWith($"{content.Shown(SceneFile)}: line 4, column 3: ", error);
+        Assert.Equal([$"{content.Shown(SceneFile)}: the file is empty"], content.ErrorsOf(" \n"));
     }
 
     [Fact]
