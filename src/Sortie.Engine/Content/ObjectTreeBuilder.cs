@@ -276,6 +276,7 @@ internal sealed class ObjectTreeBuilder
             if (type is null)
             {
                 _file.Error(location, error);
+                _file.UnknownComponentHolders.Add(o);
                 continue;
             }
 

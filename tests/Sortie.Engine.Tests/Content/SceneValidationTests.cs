@@ -48,6 +48,8 @@ public class SceneValidationTests
             "Root/Soldier.buddy: ambiguous reference 'Root/Twin': 2 objects named 'Twin' under 'Root'" },
         { """{ "name": "Root", "components": { "Soldier": { "gun": { "ref": "Root" } } } }""",
             "Root/Soldier.gun: 'Root' has no Gun" },
+        { """{ "name": "Root", "components": { "gun": {}, "Soldier": { "gun": { "ref": "Root" }, "onHit": [{ "target": "Root", "component": "Gun", "method": "Fire" }] } } }""",
+            "Root/gun: unknown component type 'gun' (did you mean 'Gun'?)" },
         { """{ "name": "Root", "components": { "Soldier": { "buddy": "Root" } } }""",
             "Root/Soldier.buddy: expects a reference {\"ref\": \"Path\"} or {\"template\": \"Folder/Name\"} to a SceneObject, not \"Root\"" },
         { """{ "name": "Root", "components": { "Soldier": { "gun": { "ref": "Root", "component": "Soldier" } } } }""",
