@@ -158,7 +158,10 @@ internal sealed class BodyLink
     /// </summary>
     public void Park()
     {
+        // A spare keeps nothing of the object it served: a removed scene's objects would live on through it.
+        // Join gives it its next frame.
         Owner = null;
+        Frame = null!;
         MoveTarget = null;
         TurnTarget = null;
         Body.EnableCcd = false;
@@ -366,7 +369,7 @@ internal sealed class BodyLink
         Vector3 bodyTarget = BodyPosition(targetPosition, targetRotation);
         targetRotation *= OffsetRotation;
         Vector3 offset = bodyTarget - Body.Position.ToEngine();
-        if (offset.magnitude > TeleportDistance)
+        if (offset.sqrMagnitude > TeleportDistance * TeleportDistance)
         {
             Body.Position = bodyTarget.ToJ();
             _driveVelocity = Vector3.zero;

@@ -24,8 +24,9 @@ public abstract class Collider : Behaviour
 
     // What the settings were last read from: a root collider on its own body whose fields and scale are as they
     // were then (a crate, a wall, a walking soldier: where it stands does not shape it) is not read again at every
-    // step.
-    private Vector3 _readScale = new(float.NaN, float.NaN, float.NaN);
+    // step. Whether it sits on the body's own object cannot change while it stays on that body.
+    private bool _readOnOwnFrame;
+    private Vector3 _readScale;
     private Vector3 _readCenter;
     private bool _readTrigger;
 
@@ -81,14 +82,13 @@ public abstract class Collider : Behaviour
     internal void TakeSettings(Transform bodyFrame)
     {
         Settings = ReadSettings(bodyFrame);
-        RememberRead();
+        RememberRead(bodyFrame);
     }
 
     /// <summary>Whether the fields, the scale or the place on the body changed from what the shape was built from.</summary>
     internal bool SettingsChanged(Transform bodyFrame)
     {
-        Transform own = Transform;
-        if (ReferenceEquals(own, bodyFrame) && own.Parent is null && own.LocalScale.Equals(_readScale) &&
+        if (_readOnOwnFrame && bodyFrame.Parent is null && bodyFrame.LocalScale.Equals(_readScale) &&
             center.Equals(_readCenter) && isTrigger == _readTrigger && !ShapeFieldsChanged())
         {
             return false;
@@ -99,7 +99,7 @@ public abstract class Collider : Behaviour
             return true;
         }
 
-        RememberRead();
+        RememberRead(bodyFrame);
         return false;
     }
 
@@ -113,9 +113,10 @@ public abstract class Collider : Behaviour
 
     private protected abstract Bounds ComputeBounds();
 
-    private void RememberRead()
+    private void RememberRead(Transform bodyFrame)
     {
-        _readScale = Transform.LocalScale;
+        _readOnOwnFrame = ReferenceEquals(Transform, bodyFrame);
+        _readScale = bodyFrame.LocalScale;
         _readCenter = center;
         _readTrigger = isTrigger;
         RememberShapeFields();

@@ -65,10 +65,10 @@ public class CameraScript : Behaviour
     public float levelMargin = 1f;
 
     /// <summary>
-    /// The share of the picture's height, at its top and at its bottom, that may show past the level: the bands the
-    /// mission screen's panels cover, so a soldier by a wall stays clear of them.
+    /// The share of the picture's height at its top that may show past the level: the band the mission screen's
+    /// panels cover there, so a soldier by the far wall stays clear of them.
     /// </summary>
-    public float levelEdgeBand;
+    public float levelTopBand;
 
     private Transform? _lookTarget;
 
@@ -154,7 +154,7 @@ public class CameraScript : Behaviour
     {
         if (keepInsideLevel && IsAlive(m_Camera))
         {
-            Transform.Position += _level.ShiftInside(Host, m_Camera, levelMargin, centreWhenLarger: true, levelEdgeBand);
+            Transform.Position += _level.ShiftInside(Host, m_Camera, levelMargin, centreWhenLarger: true, levelTopBand);
         }
     }
 

@@ -23,7 +23,7 @@ public sealed class LevelView
     /// The world move that brings <paramref name="camera"/>'s view back inside the level (zero without a floor, or
     /// for a view that reaches the horizon); see <see cref="ShiftInside(Rect, Rect, bool)"/>.
     /// </summary>
-    public Vector3 ShiftInside(GameHost host, ViewCamera camera, float margin, bool centreWhenLarger, float edgeBand = 0f)
+    public Vector3 ShiftInside(GameHost host, ViewCamera camera, float margin, bool centreWhenLarger, float topBand = 0f)
     {
         if (!_searched)
         {
@@ -31,7 +31,7 @@ public sealed class LevelView
             _hasLevel = TryFindBounds(host, margin, out _bounds, out _floorHeight);
         }
 
-        if (!_hasLevel || !TryFootprint(camera, _floorHeight, out Rect view, edgeBand))
+        if (!_hasLevel || !TryFootprint(camera, _floorHeight, out Rect view, topBand))
         {
             return Vector3.zero;
         }
@@ -95,18 +95,18 @@ public sealed class LevelView
 
     /// <summary>
     /// The box round the points where the picture's four corners meet the floor at <paramref name="floorHeight"/>;
-    /// false when a corner looks level or upward, so the view reaches the horizon and has no end to keep in. With an
-    /// <paramref name="edgeBand"/> (a share of the picture's height) the corners are taken that much inside the top
-    /// and bottom edges: the bands the screen's panels cover may show past the walls, so that what stands by a wall
-    /// is never under a panel.
+    /// false when a corner looks level or upward, so the view reaches the horizon and has no end to keep in. With a
+    /// <paramref name="topBand"/> (a share of the picture's height) the top corners are taken that much below the top
+    /// edge: the band the screen's panels cover there may show past the walls, so what stands by a wall is never under
+    /// a panel.
     /// </summary>
-    public static bool TryFootprint(ViewCamera camera, float floorHeight, out Rect footprint, float edgeBand = 0f)
+    public static bool TryFootprint(ViewCamera camera, float floorHeight, out Rect footprint, float topBand = 0f)
     {
         float minX = float.PositiveInfinity, minZ = float.PositiveInfinity;
         float maxX = float.NegativeInfinity, maxZ = float.NegativeInfinity;
         for (int corner = 0; corner < 4; corner++)
         {
-            float v = (corner >> 1) == 0 ? edgeBand : 1f - edgeBand;
+            float v = (corner >> 1) == 0 ? 0f : 1f - topBand;
             Ray ray = camera.ViewportPointToRay(new Vector3(corner & 1, v, 0f));
             if (ray.direction.y > -1e-4f)
             {

@@ -15,7 +15,8 @@ namespace Sortie.Bench;
 /// 300 static boxes, 200 walking kinematic capsules and 50 dynamic spheres, five of them fired at 30 m/s
 /// every 20 steps. The hand-stepped world solves contacts in the library's deterministic order, as the
 /// engine's does (step_ratio is what the engine adds to that); how much more that order costs than the
-/// library's default one is given apart (deterministic_solver_ratio). Also the cost of one ray query.
+/// library's default one is given apart (deterministic_solver_ratio). A step's time is its quickest over the
+/// rounds (each round plays the same steps). Also the cost of one ray query.
 /// </summary>
 internal sealed class PhysicsBench : IBenchScenario
 {
@@ -33,27 +34,41 @@ internal sealed class PhysicsBench : IBenchScenario
     public void Run(BenchReport report)
     {
         var layout = new Layout(seed: 11);
-        double engineBest = double.MaxValue;
-        double rawBest = double.MaxValue;
-        double regularBest = double.MaxValue;
+        var engine = new QuickestSteps();
+        var raw = new QuickestSteps();
+        var regular = new QuickestSteps();
         double rayBest = double.MaxValue;
         for (int round = 0; round < Rounds; round++)
         {
-            using (var engine = new EngineScene(layout))
+            using (var scene = new EngineScene(layout))
             {
-                engineBest = Math.Min(engineBest, engine.MeasureStep());
-                rayBest = Math.Min(rayBest, engine.MeasureRays());
+                scene.MeasureSteps(engine);
+                rayBest = Math.Min(rayBest, scene.MeasureRays());
             }
 
-            rawBest = Math.Min(rawBest, new RawScene(layout, SolveMode.Deterministic).MeasureStep());
-            regularBest = Math.Min(regularBest, new RawScene(layout, SolveMode.Regular).MeasureStep());
+            new RawScene(layout, SolveMode.Deterministic).MeasureSteps(raw);
+            new RawScene(layout, SolveMode.Regular).MeasureSteps(regular);
         }
 
-        report.Figure(Name, "step_us", engineBest, "us");
-        report.Figure(Name, "raw_jitter_step_us", rawBest, "us");
-        report.Figure(Name, "step_ratio", engineBest / rawBest, "x");
-        report.Figure(Name, "deterministic_solver_ratio", rawBest / regularBest, "x");
+        report.Figure(Name, "step_us", engine.MicrosecondsPerStep, "us");
+        report.Figure(Name, "raw_jitter_step_us", raw.MicrosecondsPerStep, "us");
+        report.Figure(Name, "step_ratio", engine.MicrosecondsPerStep / raw.MicrosecondsPerStep, "x");
+        report.Figure(Name, "deterministic_solver_ratio", raw.MicrosecondsPerStep / regular.MicrosecondsPerStep, "x");
         report.Figure(Name, "raycast_ns", rayBest, "ns");
+    }
+
+    /// <summary>
+    /// Each measured step's quickest time over the rounds. Every round plays the same steps, so a step's
+    /// quickest time is the one the machine's other work interrupted least: on a busy machine the sum is steady
+    /// where the rounds' averages are not.
+    /// </summary>
+    private sealed class QuickestSteps
+    {
+        private readonly long[] _ticks = Enumerable.Repeat(long.MaxValue, MeasuredSteps).ToArray();
+
+        public double MicrosecondsPerStep => _ticks.Sum() * 1e6 / Stopwatch.Frequency / MeasuredSteps;
+
+        public void Record(int measuredStep, long ticks) => _ticks[measuredStep] = Math.Min(_ticks[measuredStep], ticks);
     }
 
     /// <summary>Where everything stands and how it moves, drawn once so both worlds get the same bodies.</summary>
@@ -162,7 +177,7 @@ internal sealed class PhysicsBench : IBenchScenario
             }
         }
 
-        public double MeasureStep()
+        public void MeasureSteps(QuickestSteps times)
         {
             for (int step = 0; step < WarmUpSteps; step++)
             {
@@ -171,17 +186,14 @@ internal sealed class PhysicsBench : IBenchScenario
                 _world.DispatchMessages();
             }
 
-            long ticks = 0;
             for (int step = WarmUpSteps; step < WarmUpSteps + MeasuredSteps; step++)
             {
                 Drive(step);
                 long start = Stopwatch.GetTimestamp();
                 _world.Simulate(Step);
                 _world.DispatchMessages();
-                ticks += Stopwatch.GetTimestamp() - start;
+                times.Record(step - WarmUpSteps, Stopwatch.GetTimestamp() - start);
             }
-
-            return ticks * 1e6 / Stopwatch.Frequency / MeasuredSteps;
         }
 
         public double MeasureRays()
@@ -266,9 +278,8 @@ internal sealed class PhysicsBench : IBenchScenario
             }
         }
 
-        public double MeasureStep()
+        public void MeasureSteps(QuickestSteps times)
         {
-            long ticks = 0;
             for (int step = 0; step < WarmUpSteps + MeasuredSteps; step++)
             {
                 Drive(step);
@@ -277,11 +288,9 @@ internal sealed class PhysicsBench : IBenchScenario
                 _world.Step(Step / PhysicsWorld.Substeps, false);
                 if (step >= WarmUpSteps)
                 {
-                    ticks += Stopwatch.GetTimestamp() - start;
+                    times.Record(step - WarmUpSteps, Stopwatch.GetTimestamp() - start);
                 }
             }
-
-            return ticks * 1e6 / Stopwatch.Frequency / MeasuredSteps;
         }
 
         private void Drive(int step)

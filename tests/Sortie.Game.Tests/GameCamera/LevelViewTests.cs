@@ -41,12 +41,12 @@ public sealed class LevelViewTests(ITestOutputHelper output)
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(800, 600)]
-    public void In_the_south_west_corner_the_framing_camera_ends_its_picture_at_the_walls_but_for_the_panels_bands(int width, int height)
+    public void In_the_south_west_corner_the_framing_camera_ends_its_picture_at_the_walls_but_for_the_top_panels_band(int width, int height)
     {
         using MenuRun run = RunWithPlayerAt(new Vector3(-12.5f, 0f, -8.5f), width, height);
 
-        float band = run.Get<CameraScript>("Camera Rig").levelEdgeBand;
-        Assert.True(band > 0f, "the bands under the screen's panels may show past the walls");
+        float band = run.Get<CameraScript>("Camera Rig").levelTopBand;
+        Assert.True(band > 0f, "the band under the screen's top panels may show past the wall");
         Rect view = Footprint(run, run.Find("Camera Rig/Camera").GetComponent<ViewCamera>()!, band);
 
         Assert.True(LevelView.TryFindBounds(run.Host, 1f, out Rect level, out _));

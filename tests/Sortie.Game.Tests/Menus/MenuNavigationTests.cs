@@ -9,8 +9,15 @@ namespace Sortie.Game.Tests.Menus;
 public sealed class MenuNavigationTests
 {
     [Fact]
-    public void Enter_takes_the_end_panels_continue_and_the_failure_screens_restart_without_a_click()
+    public void Enter_takes_the_pause_panels_resume_the_end_panels_continue_and_the_failure_screens_restart_without_a_click()
     {
+        using var paused = new MenuRun(new MemoryPreferenceStore(), "Mission_1_1_Scene");
+        paused.Key(KeyCode.Escape);
+        Assert.Equal(0f, paused.Host.Time.TimeScale);
+        Assert.Equal("Resume", paused.Selected);
+        paused.Key(KeyCode.Return);
+        Assert.Equal(1f, paused.Host.Time.TimeScale);
+
         using var won = new MenuRun(new MemoryPreferenceStore(), "Mission_1_1_Scene");
         won.Find("Mission/End Canvas").SetActive(true);
         won.Seconds(0.2);
