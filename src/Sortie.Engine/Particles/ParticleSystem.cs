@@ -164,11 +164,13 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
+    /// <summary>A new system holds no buffer; one kept while it still showed particles goes back to be shared.</summary>
     protected internal override void OnRenew()
     {
         Stop(clear: true);
         time = 0f;
         _emitCarry = 0f;
+        HandBackBuffer(ParticleSimulation.For(Host));
     }
 
     protected internal override void OnDisable()

@@ -162,7 +162,10 @@ internal sealed class BodyLink
     /// </summary>
     public void Park()
     {
+        // A spare keeps nothing of the object it served: a removed scene's objects would live on through it.
+        // Join gives it its next frame.
         Owner = null;
+        Frame = null!;
         MoveTarget = null;
         TurnTarget = null;
         Body.EnableCcd = false;

@@ -71,9 +71,8 @@ public class AudioSourceFadeScript : Behaviour
 
         if (!IsAlive(_audio))
         {
-            // Said once per fade asked for, not every frame: the fade can't run without its source.
+            // Said every frame the fade is asked to run, until a source is set or the fade is held.
             Host.Log.Error($"AudioSourceFadeScript on '{Name}' has no audio source to fade.");
-            _enableFade = false;
             return;
         }
 

@@ -30,7 +30,14 @@ public sealed class ClonePool : IInternalUpdateSystem
     /// </summary>
     private const int SWEEP_PERIOD_FRAMES = 300;
 
-    private ClonePool(GameHost host) => _host = host;
+    private ClonePool(GameHost host)
+    {
+        _host = host;
+
+        // The shelves of a scene left behind go at once, rather than at the next sweep: their templates and
+        // copies, removed with the scene, would live on in them.
+        host.Scenes.SceneLoaded += _ => SweepShelves();
+    }
 
 
     /// <summary>After navigation and animators, so every message of this frame's physics steps has been read.</summary>
@@ -298,7 +305,36 @@ public sealed class ClonePool : IInternalUpdateSystem
         public int CountAlive()
         {
             Made.RemoveAll(static m => !EngineObject.IsAlive(m));
+            ForgetDeadFree();
             return Made.Count;
+        }
+
+        /// <summary>
+        /// Free copies destroyed meanwhile leave the stack too: a template that outlives scenes (one of the
+        /// resource folder's) would otherwise keep every scene's copies of it.
+        /// </summary>
+        private void ForgetDeadFree()
+        {
+            bool anyDead = false;
+            foreach (PooledClone kept in Free)
+            {
+                anyDead |= !EngineObject.IsAlive(kept);
+            }
+
+            if (!anyDead)
+            {
+                return;
+            }
+
+            PooledClone[] topFirst = [.. Free];
+            Free.Clear();
+            for (int i = topFirst.Length - 1; i >= 0; i--)
+            {
+                if (EngineObject.IsAlive(topFirst[i]))
+                {
+                    Free.Push(topFirst[i]);
+                }
+            }
         }
     }
 }

@@ -10,7 +10,8 @@ namespace Sortie.Game.Missions;
 /// The mission's countdown: from <see cref="Init"/>, one "Tick" a second of game time takes a second off
 /// <see cref="timeSec"/> and shows what is left as hh:mm:ss. The tick that brings it to 0 or below shows
 /// 00:00:00, stops the ticks and raises <see cref="timerEndEvent"/>, so a length with a fraction ends
-/// too, on the tick that passes 0. The label shows the whole length from the first frame.
+/// too, on the tick that passes 0. The label keeps the text it has until the first tick, unless
+/// <see cref="showLengthAtStart"/> asks for the whole length from the first frame.
 /// </summary>
 public class UITimerScript : Behaviour, IFieldRules
 {
@@ -22,17 +23,19 @@ public class UITimerScript : Behaviour, IFieldRules
     /// <summary>Seconds left. Scene files must give a number of 0 or more.</summary>
     public float timeSec = 420f;
 
+    /// <summary>Writes the whole length into the label before the first frame, so a level's own length shows before the countdown.</summary>
+    public bool showLengthAtStart;
+
     public UITimerEndEvent timerEndEvent = new();
 
     public UITimerCancelEvent timerCancelEvent = new();
 
     private string[] _labels = [];
 
-    /// <summary>Shows the whole length before the countdown begins.</summary>
     protected override void OnStart()
     {
         PrepareLabels();
-        if (IsAlive(uiText))
+        if (showLengthAtStart && IsAlive(uiText))
         {
             uiText.text = Label(timeSec > 0f ? WholeSecondsLeft() : 0);
         }

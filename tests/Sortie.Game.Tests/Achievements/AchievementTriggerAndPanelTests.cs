@@ -1,4 +1,5 @@
 using System.Globalization;
+using Sortie.Engine.Mathematics;
 using Sortie.Engine.Objects;
 using Sortie.Engine.Preferences;
 using Sortie.Engine.UI;
@@ -127,6 +128,28 @@ public sealed class AchievementTriggerAndPanelTests
         Assert.Matches(@"\b0\b", panel.title!.text);
         Assert.Equal(panel.title.text.ToUpperInvariant(), panel.title.text);
     }
+
+    [Fact]
+    public void A_reopened_panel_lays_its_rows_out_where_the_first_opening_did()
+    {
+        using var rig = new AchievementsRig();
+        UI_AchievementsPanelScript panel = OpenPanel(rig);
+        panel.OpenAchievementsPanel();
+        rig.Seconds(0.6);
+        Rect[] first = Rows(panel);
+        Assert.Equal(first.Length, first.Select(r => r.y).Distinct().Count());
+
+        QivAM.ObtainAchievementWithoutMessage(FIRST_MEDAL);
+        panel.CloseAchievementsPanel();
+        rig.Seconds(0.4);
+        panel.OpenAchievementsPanel();
+        rig.Seconds(0.6);
+
+        Assert.Equal(first, Rows(panel));
+    }
+
+    private static Rect[] Rows(UI_AchievementsPanelScript panel) =>
+        [.. panel.viewportContent!.GetComponentsInChildren<UI_AchievementsItemScript>().Select(row => RectTransform.Of(row.SceneObject).GetScreenRect())];
 
     private static UI_AchievementsPanelScript OpenPanel(AchievementsRig rig)
     {

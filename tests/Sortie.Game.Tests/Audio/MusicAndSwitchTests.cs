@@ -167,16 +167,19 @@ public sealed class AudioFadeTests
     }
 
     [Fact]
-    public void A_fade_without_a_source_is_one_error_not_one_a_frame()
+    public void A_fade_without_a_source_is_an_error_each_frame_it_runs_until_held()
     {
         using GameHost host = TestGame.Create();
         AudioSourceFadeScript fade = host.CreateObject("Fade").AddComponent<AudioSourceFadeScript>();
 
         fade.DoFade(true);
-        host.Seconds(1);
+        host.Frames(5);
+        Assert.Equal(5, host.Log.ErrorCount);
+        Assert.True(fade.IsFading);
 
-        Assert.Equal(1, host.Log.ErrorCount);
-        Assert.False(fade.IsFading);
+        fade.DoFade(false);
+        host.Frames(5);
+        Assert.Equal(5, host.Log.ErrorCount);
     }
 
     private static (AudioSourceFadeScript Fade, AudioSource Source, List<string> Events) Fade(GameHost host, FadeMode mode, float volume)

@@ -23,11 +23,12 @@ public sealed class MissionLifecycleTests
     {
         using GameHost host = TestGame.Create();
         (UITimerScript timer, Text label, List<string> events) = Timer(host, 420f);
+        label.text = "--:--";
         host.Frames();
-        Assert.Equal("00:07:00", label.text);
-
         timer.Init();
-        host.Seconds(1.01);
+        host.Seconds(0.9);
+        Assert.Equal("--:--", label.text);
+        host.Seconds(0.11);
         Assert.Equal("00:06:59", label.text);
         host.Seconds(418.9);
         Assert.Empty(events);
@@ -38,6 +39,16 @@ public sealed class MissionLifecycleTests
         host.Seconds(3);
         Assert.Equal(0f, timer.timeSec);
         Assert.Equal(["end"], events);
+    }
+
+    [Fact]
+    public void A_timer_asked_to_show_its_length_at_start_does_so_before_the_first_frame()
+    {
+        using GameHost host = TestGame.Create();
+        (UITimerScript timer, Text label, _) = Timer(host, 180f);
+        timer.showLengthAtStart = true;
+        host.Frames();
+        Assert.Equal("00:03:00", label.text);
     }
 
     [Theory]

@@ -103,18 +103,25 @@ public sealed class CampaignPlaythroughTests
     public void Below_a_third_of_its_health_it_takes_cover_out_of_the_nearest_enemys_sight()
     {
         using GameHost host = StartMissionOne(out ScriptedPlayer hand);
+
+        // Without the medic box it has nowhere to go but behind something.
+        EngineObject.Destroy(host.Objects.FindComponent<MedicBoxScript>()!.SceneObject);
         NavMeshAgentPlayer player = host.Objects.FindComponent<NavMeshAgentPlayer>()!;
         host.RunSeconds(1);
-        player.GetCharacter().health = 15;
+        player.GetCharacter().health = 10;
+        Vector3 hurtAt = player.Transform.Position;
 
         host.RunSeconds(5);
 
-        NavMeshAgentAI sentry = Soldier(host, "Sentry");
-        Assert.True(hand.Retreating, "at a quarter of its health it should be holding cover");
+        Vector3 at = player.Transform.Position;
+        NavMeshAgentAI threat = host.Objects.FindComponents<NavMeshAgentAI>()
+            .Where(a => a.CompareTag(GameTags.ENEMY) && !a.GetCharacter().IsDead())
+            .MinBy(a => Vector3.Distance(a.Transform.Position, at))!;
+        Assert.True(hand.Retreating, "at a sixth of its health it should be holding cover");
         Assert.True(
-            PhysicsWorld.For(host).Linecast(sentry.GetCenterPosition(), player.Transform.Position + new Vector3(0f, 1f, 0f)),
-            $"the sentry should not see the soldier at {player.Transform.Position}");
-        Assert.True(Vector3.Distance(player.Transform.Position, new Vector3(-8f, 0f, -5f)) > 2f, "it should have left the start");
+            PhysicsWorld.For(host).Linecast(threat.GetCenterPosition(), at + new Vector3(0f, 1f, 0f)),
+            $"{threat.Name} should not see the soldier at {at}");
+        Assert.True(Vector3.Distance(at, hurtAt) > 2f, "it should have left where it was hurt");
     }
 
     /// <summary>Mission 1 started from a fresh store, played by the scripted player from its first frame.</summary>
