@@ -113,6 +113,9 @@ public sealed class FingerDispatch : IEarlyFrameSystem
                 gesture.onFingerDown.Invoke(finger);
             }
         }
+
+        // The copy is for this tap only: kept, it would hold the gestures of a scene the tap has left.
+        _calling.Clear();
     }
 
     internal void Add(TouchGesture gesture)

@@ -87,7 +87,9 @@ public sealed partial class PhysicsWorld
     public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = LayerMask.AllLayers)
     {
         CollectOverlaps(center, radius, layerMask);
-        return [.. _overlapResults];
+        Collider[] found = [.. _overlapResults];
+        _overlapResults.Clear();
+        return found;
     }
 
     /// <summary>
@@ -100,6 +102,7 @@ public sealed partial class PhysicsWorld
         CollectOverlaps(center, radius, layerMask);
         int count = Math.Min(results.Length, _overlapResults.Count);
         _overlapResults.CopyTo(0, results, 0, count);
+        _overlapResults.Clear();
         return count;
     }
 
@@ -144,6 +147,10 @@ public sealed partial class PhysicsWorld
                 _overlapResults.Add(collider);
             }
         }
+
+        // The candidates go at once, the results once the caller has them: a collider removed since would
+        // live on in them.
+        _overlapCandidates.Clear();
 
         // The tree's order follows its internal layout; the order colliders joined does not change.
         _overlapResults.Sort(static (a, b) => a.Id.CompareTo(b.Id));

@@ -115,12 +115,14 @@ internal sealed class TriggerTracker(MessageDelivery delivery)
         _stayed.Clear();
         foreach (TriggerPair pair in _exited)
         {
+            pair.End();
             _sparePairs.GiveBack(pair);
         }
 
         _exited.Clear();
         foreach (TriggerPair pair in _departed)
         {
+            pair.End();
             _sparePairs.GiveBack(pair);
         }
 
@@ -267,6 +269,13 @@ internal sealed class TriggerTracker(MessageDelivery delivery)
             A = a;
             B = b;
             Announced = false;
+        }
+
+        /// <summary>Lets go of its colliders, so a spare pair keeps no removed object alive.</summary>
+        public void End()
+        {
+            A = null!;
+            B = null!;
         }
     }
 }

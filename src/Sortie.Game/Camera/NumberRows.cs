@@ -27,7 +27,11 @@ internal sealed class NumberRows
     private readonly Stack<Row[]> _spare = new(PRUNE_ABOVE + 1);
     private long _lastTicket;
 
-    public static NumberRows Of(GameHost host) => host.Services.GetOrAdd(static _ => new NumberRows());
+    // The table outlives scenes (it is one of the host's services); the targets of a scene left behind go
+    // with it, or their soldiers, whole, would live on as keys.
+    private NumberRows(GameHost host) => host.Scenes.SceneLoaded += _ => Prune();
+
+    public static NumberRows Of(GameHost host) => host.Services.GetOrAdd(static h => new NumberRows(h));
 
     /// <summary>The row for <paramref name="number"/> over <paramref name="target"/>: 0 when none is held, then 1, 2…</summary>
     public int Take(SceneObject target, NumberTextFollowScript number)

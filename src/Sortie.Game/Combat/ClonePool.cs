@@ -1,6 +1,7 @@
 using Sortie.Engine.Hosting;
 using Sortie.Engine.Mathematics;
 using Sortie.Engine.Objects;
+using Sortie.Engine.Particles;
 using Sortie.Engine.Physics;
 
 namespace Sortie.Game.Combat;
@@ -9,7 +10,7 @@ namespace Sortie.Game.Combat;
 /// Copies of templates that come and go many times a second (projectiles, impact and trail effects),
 /// kept for reuse instead of being destroyed, so a long fight allocates nothing once every kind has
 /// been seen. A copy handed out is placed like a fresh clone of its template (same active flag, no
-/// parent unless one is given); a copy given back is deactivated and its pending scheduled calls are
+/// parent unless one is given); a copy given back is deactivated, its particles cleared and its pending scheduled calls are
 /// cancelled, exactly as if it had been destroyed. Whole characters come from <see cref="TakeAsNew"/>, which
 /// renews a kept copy into the equal of a new clone. One pool per running game.
 /// </summary>
@@ -22,6 +23,7 @@ public sealed class ClonePool : IInternalUpdateSystem
     private readonly List<IReusableClone> _reusables = [];
     private readonly List<Rigidbody> _bodies = [];
     private readonly List<IPutAwayClone> _putAway = [];
+    private readonly List<ParticleSystem> _effects = [];
     private int _framesToSweep;
 
     /// <summary>
@@ -30,7 +32,14 @@ public sealed class ClonePool : IInternalUpdateSystem
     /// </summary>
     private const int SWEEP_PERIOD_FRAMES = 300;
 
-    private ClonePool(GameHost host) => _host = host;
+    private ClonePool(GameHost host)
+    {
+        _host = host;
+
+        // The shelves of a scene left behind go at once, rather than at the next sweep: their templates and
+        // copies, removed with the scene, would live on in them.
+        host.Scenes.SceneLoaded += _ => SweepShelves();
+    }
 
 
     /// <summary>After navigation and animators, so every message of this frame's physics steps has been read.</summary>
@@ -192,6 +201,16 @@ public sealed class ClonePool : IInternalUpdateSystem
         }
 
         _behaviours.Clear();
+
+        // A destroyed effect's particles go with it, and a fresh clone starts its cycle at the beginning: stopped
+        // and cleared before it is switched off, a looping one passes its buffer on instead of holding it on the shelf.
+        copy.GetComponentsInChildren(includeInactive: true, _effects);
+        foreach (ParticleSystem effect in _effects)
+        {
+            effect.Stop(clear: true);
+        }
+
+        _effects.Clear();
         copy.SetActive(false);
         marker.IsFree = true;
         shelf.Free.Push(marker);
@@ -298,7 +317,36 @@ public sealed class ClonePool : IInternalUpdateSystem
         public int CountAlive()
         {
             Made.RemoveAll(static m => !EngineObject.IsAlive(m));
+            ForgetDeadFree();
             return Made.Count;
+        }
+
+        /// <summary>
+        /// Free copies destroyed meanwhile leave the stack too: a template that outlives scenes (one of the
+        /// resource folder's) would otherwise keep every scene's copies of it.
+        /// </summary>
+        private void ForgetDeadFree()
+        {
+            bool anyDead = false;
+            foreach (PooledClone kept in Free)
+            {
+                anyDead |= !EngineObject.IsAlive(kept);
+            }
+
+            if (!anyDead)
+            {
+                return;
+            }
+
+            PooledClone[] topFirst = [.. Free];
+            Free.Clear();
+            for (int i = topFirst.Length - 1; i >= 0; i--)
+            {
+                if (EngineObject.IsAlive(topFirst[i]))
+                {
+                    Free.Push(topFirst[i]);
+                }
+            }
         }
     }
 }

@@ -53,6 +53,9 @@ public static class ExploreUtil
                 body.AddExplosionForce(power, collider.SceneObject.Transform.Position, radius, upwardsModifier);
             }
         }
+
+        // The buffer outlives the blast: it keeps no collider, so a removed scene's soldiers are not held by it.
+        Array.Clear(query.Results, 0, count);
     }
 
     /// <summary>The overlap buffer of one running game, so an explosion allocates nothing.</summary>

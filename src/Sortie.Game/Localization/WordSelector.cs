@@ -4,8 +4,7 @@ namespace Sortie.Game.Localization;
 
 /// <summary>
 /// Labels a text of the interface with a dictionary word: the text label on its own object, else the
-/// input field's placeholder label (or, without one, the field's text), so a selector never overwrites
-/// what the player typed. A missing word is a warning and leaves the text as it was.
+/// text of <see cref="inputField"/>. A missing word is a warning and leaves the text as it was.
 /// </summary>
 public class WordSelector : TextSelector
 {
@@ -34,14 +33,7 @@ public class WordSelector : TextSelector
         }
         else if (IsAlive(inputField))
         {
-            if (inputField.placeholder is Text placeholder && IsAlive(placeholder))
-            {
-                placeholder.text = word;
-            }
-            else
-            {
-                inputField.text = word;
-            }
+            inputField.text = word;
         }
         else
         {

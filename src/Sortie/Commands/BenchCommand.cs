@@ -30,6 +30,7 @@ internal static class BenchCommand
         [
             new OptionDeclaration("missions", "LIST", "campaign only: the missions to play, such as 7-12 or 3,5 (default all)"),
             new OptionDeclaration("seeds", "N", $"campaign only: the seeds to play each mission with (default {CampaignBench.DefaultSeeds})"),
+            new OptionDeclaration("minutes", "M", $"soak only: the simulated minutes to play (default {SoakBench.DefaultMinutes})"),
         ],
         static (options, output, _) => Run(options, output),
         Word: "SCENARIO"));
@@ -39,6 +40,7 @@ internal static class BenchCommand
         string? only = options.Words.Count > 0 ? options.Words[0] : null;
         var campaignOnly = options.Get("missions") is { } missions ? CampaignBench.ParseMissions(missions) : null;
         int seeds = options.GetInt("seeds", CampaignBench.DefaultSeeds, min: 1, max: 10_000);
+        int minutes = options.GetInt("minutes", SoakBench.DefaultMinutes, min: 1, max: 24 * 60);
         var report = new BenchReport(output);
         bool any = false;
         foreach (IBenchScenario scenario in Scenarios())
@@ -50,6 +52,10 @@ internal static class BenchCommand
                 {
                     campaign.Only = campaignOnly;
                     campaign.Seeds = seeds;
+                }
+                else if (scenario is SoakBench soak)
+                {
+                    soak.Minutes = minutes;
                 }
 
                 scenario.Run(report);

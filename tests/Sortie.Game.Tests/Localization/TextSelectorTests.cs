@@ -79,7 +79,7 @@ public class TextSelectorTests
     }
 
     [Fact]
-    public void A_label_beats_an_input_field_and_an_input_field_gets_the_word_in_its_placeholder()
+    public void A_label_beats_an_input_field_and_an_input_field_without_a_label_gets_the_word_as_its_text()
     {
         using var rig = new LanguageRig();
         rig.AddLoader();
@@ -90,14 +90,15 @@ public class TextSelectorTests
             bothField = o.AddComponent<InputField>();
         }).GetComponent<Text>()!;
         bothField!.text = "typed";
-        WordSelector toPlaceholder = AddSelector<WordSelector>(rig, "menu", "play", o =>
+        WordSelector withPlaceholder = AddSelector<WordSelector>(rig, "menu", "play", o =>
         {
             InputField f = o.AddComponent<InputField>();
             f.text = "the player's name";
             f.placeholder = rig.Host.CreateObject("Placeholder").AddComponent<Text>();
+            ((Text)f.placeholder).text = "Name";
         });
         WordSelector toText = AddSelector<WordSelector>(rig, "menu", "play", o => o.AddComponent<InputField>());
-        foreach (WordSelector s in new[] { toPlaceholder, toText })
+        foreach (WordSelector s in new[] { withPlaceholder, toText })
         {
             s.inputField = s.GetComponent<InputField>();
         }
@@ -107,8 +108,8 @@ public class TextSelectorTests
 
         Assert.Equal("Play the mission", both.text);
         Assert.Equal("typed", bothField.text);
-        Assert.Equal("the player's name", toPlaceholder.inputField!.text);
-        Assert.Equal("Play the mission", ((Text)toPlaceholder.inputField.placeholder!).text);
+        Assert.Equal("Play the mission", withPlaceholder.inputField!.text);
+        Assert.Equal("Name", ((Text)withPlaceholder.inputField.placeholder!).text);
         Assert.Equal("Play the mission", toText.inputField!.text);
         Assert.Equal(["WordSelector - Unable to find Text Component or InputField Component!"], rig.Warnings);
         _ = nothing;
