@@ -50,6 +50,7 @@ public sealed class ParticleSystem : Behaviour
     private Particle[] _particles = [];
     private Particle[] _worldView = [];
     private int _count;
+    private bool _keepsBuffer;
     private bool _playing;
     private bool _paused;
     private float _emitCarry;
@@ -128,6 +129,17 @@ public sealed class ParticleSystem : Behaviour
     }
 
     /// <summary>
+    /// Takes a buffer for <see cref="maxParticles"/> now and keeps it from then on. For a copy used again and again:
+    /// the shared spare buffers run short when more systems than ever are busy at once, and one would then be
+    /// made while the game runs.
+    /// </summary>
+    public void KeepFullBuffer()
+    {
+        _keepsBuffer = true;
+        Reserve(maxParticles);
+    }
+
+    /// <summary>
     /// The live particles with world-space positions and velocities, for the renderer. In local space they are
     /// placed by the object's current transform; the span is valid until the next simulation or call.
     /// </summary>
@@ -164,7 +176,7 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
-    /// <summary>A new system holds no buffer; one kept while it still showed particles goes back to be shared.</summary>
+    /// <summary>A new system holds no buffer (unless it keeps one); one kept while it still showed particles goes back to be shared.</summary>
     protected internal override void OnRenew()
     {
         Stop(clear: true);
@@ -224,13 +236,17 @@ public sealed class ParticleSystem : Behaviour
         ParticleSimulation simulation = ParticleSimulation.For(Host);
         Particle[] bigger = simulation.TakeBuffer(ParticleSimulation.BufferSize(needed, maxParticles));
         _particles.AsSpan(0, _count).CopyTo(bigger);
-        HandBackBuffer(simulation);
+        if (_particles.Length > 0)
+        {
+            simulation.GiveBackBuffer(_particles);
+        }
+
         _particles = bigger;
     }
 
     private void HandBackBuffer(ParticleSimulation simulation)
     {
-        if (_particles.Length > 0)
+        if (_particles.Length > 0 && !_keepsBuffer)
         {
             simulation.GiveBackBuffer(_particles);
             _particles = [];

@@ -266,6 +266,15 @@ public sealed class ClonePool : IInternalUpdateSystem
         marker.Shelf = shelf;
         shelf.Made.Add(marker);
 
+        // Its effects keep full-size particle buffers, so a cloud growing in a busy moment neither grows one nor takes a new one.
+        copy.GetComponentsInChildren(includeInactive: true, _effects);
+        foreach (ParticleSystem effect in _effects)
+        {
+            effect.KeepFullBuffer();
+        }
+
+        _effects.Clear();
+
         // Room to keep every copy, made now rather than when the last of them comes back in a busy frame.
         shelf.Free.EnsureCapacity(shelf.Made.Count);
         return marker;

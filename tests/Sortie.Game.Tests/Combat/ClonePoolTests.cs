@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Sortie.Engine.Hosting;
 using Sortie.Engine.Mathematics;
 using Sortie.Engine.Objects;
@@ -95,6 +96,37 @@ public class ClonePoolTests
         host.RunFrames(1);
         Assert.Equal(20, again.particleCount);
         Assert.True(again.time < 0.1f);
+    }
+
+    [Fact]
+    public void Copies_made_ahead_fill_their_clouds_to_the_maximum_without_allocating_even_when_more_are_busy_than_before()
+    {
+        using GameHost host = TestHost.Create();
+        SceneObject template = host.CreateObject("Smoke");
+        ParticleSystem smoke = template.AddComponent<ParticleSystem>();
+        smoke.maxParticles = 200;
+        smoke.rateOverTime = 1000f;
+        smoke.startLifetime = new ParticleRange(10f);
+        ClonePool pool = ClonePool.For(host);
+
+        // One cloud grows to the maximum and goes, warming every path; then three are alive at once.
+        ParticleSystem warm = EffectClones.Spawn(smoke, Vector3.zero, Quaternion.identity, 0.5f)!;
+        host.RunSeconds(0.6);
+        Assert.False(warm.SceneObject.ActiveSelf);
+        pool.Reserve(template, 3);
+        var clouds = new List<ParticleSystem>();
+        for (int i = 0; i < 3; i++)
+        {
+            clouds.Add(EffectClones.Spawn(smoke, new Vector3(i, 0f, 0f), Quaternion.identity, 5f)!);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunSeconds(0.4);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(clouds, c => Assert.Equal(200, c.particleCount));
+        // Running frames may allocate a few bytes of its own; the smallest particle buffer is eight particles.
+        Assert.True(allocated < 8 * Unsafe.SizeOf<Particle>(), $"{allocated} B allocated while the clouds grew");
     }
 
     [Fact]
