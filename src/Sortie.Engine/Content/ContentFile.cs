@@ -36,6 +36,21 @@ internal sealed class ContentFile(string display, List<ContentError> errors)
 
     public void Error(string location, string message) => errors.Add(new ContentError(Display, location, message));
 
+    /// <summary>
+    /// Objects of this file that name a component type which doesn't exist. That is reported where it is written; a
+    /// reference asking such an object for a component says nothing more, as fixing the name fixes both.
+    /// </summary>
+    public HashSet<SceneObject> UnknownComponentHolders { get; } = [];
+
+    /// <summary>Reports that <paramref name="target"/> lacks a component a reference asks for, unless its own components are already in question.</summary>
+    public void MissingComponent(string location, SceneObject target, string path, string typeName)
+    {
+        if (!UnknownComponentHolders.Contains(target))
+        {
+            Error(location, $"'{path}' has no {typeName}");
+        }
+    }
+
     /// <summary>A problem the file still loads with: the value at <paramref name="location"/> is left out.</summary>
     public void Warn(string location, string message) => errors.Add(new ContentError(Display, location, message, IsWarning: true));
 

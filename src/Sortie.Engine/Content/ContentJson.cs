@@ -31,6 +31,13 @@ internal static class ContentJson
             return null;
         }
 
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            // An editor's new file or a save cut short: say so rather than quote the parser.
+            errors.Add(new ContentError(display, "", "the file is empty"));
+            return null;
+        }
+
         try
         {
             return JsonDocument.Parse(text, Options);

@@ -480,7 +480,7 @@ internal sealed class FieldReader(GameHost host, ContentFile file, ComponentCata
         value = target.GetComponent(wanted);
         if (value is null)
         {
-            file.Error(where, $"'{PathOf(target)}' has no {wanted.Name}");
+            file.MissingComponent(where, target, PathOf(target), wanted.Name);
             return false;
         }
 
@@ -537,7 +537,7 @@ internal sealed class FieldReader(GameHost host, ContentFile file, ComponentCata
         string? path = ReadString(json, "target", where);
         string? method = ReadString(json, "method", where);
         SceneObject? targetObject = path is null ? null : file.Resolve(path, where);
-        if (targetObject is null || method is null)
+        if (path is null || targetObject is null || method is null)
         {
             return null;
         }
@@ -549,7 +549,7 @@ internal sealed class FieldReader(GameHost host, ContentFile file, ComponentCata
             Component? component = type is null ? null : targetObject.GetComponent(type);
             if (type is not null && component is null)
             {
-                file.Error(where, $"'{path}' has no {type.Name}");
+                file.MissingComponent(where, targetObject, path, type.Name);
             }
 
             if (component is null)

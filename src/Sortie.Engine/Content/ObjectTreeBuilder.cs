@@ -262,13 +262,21 @@ internal sealed class ObjectTreeBuilder
             return;
         }
 
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (JsonProperty p in components.EnumerateObject())
         {
             string location = $"{path}/{p.Name}";
+            if (!seen.Add(p.Name))
+            {
+                _file.Error(location, "given twice: several components of one type are one list, [{...}, {...}]");
+                continue;
+            }
+
             Type? type = _catalog.Resolve(p.Name, out string error);
             if (type is null)
             {
                 _file.Error(location, error);
+                _file.UnknownComponentHolders.Add(o);
                 continue;
             }
 
@@ -311,9 +319,16 @@ internal sealed class ObjectTreeBuilder
             return;
         }
 
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (JsonProperty p in overrides.EnumerateObject())
         {
             string location = $"{path}/{p.Name}";
+            if (!seen.Add(p.Name))
+            {
+                _file.Error(location, "given twice: put every field of one override in one place");
+                continue;
+            }
+
             int slash = p.Name.LastIndexOf('/');
             SceneObject? holder = instance;
             if (slash >= 0)

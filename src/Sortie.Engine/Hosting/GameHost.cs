@@ -237,22 +237,8 @@ public sealed class GameHost : IDisposable
     public SceneObject CreateTemplate(string name) => new(this, name, isTemplate: true);
 
     /// <summary>Copies a live object or a template; the copy's creation callbacks run before this returns (if it is active).</summary>
-    public SceneObject Instantiate(SceneObject original, Transform? parent = null, bool worldPositionStays = false)
-    {
-        ArgumentNullException.ThrowIfNull(original);
-        original.ThrowIfDestroyed();
-        SceneObject copy;
-        using (Lifecycle.HoldActivation())
-        {
-            copy = FreeCloner().CloneTree(original, asTemplate: false);
-            if (parent is not null)
-            {
-                copy.Transform.SetParent(parent, worldPositionStays);
-            }
-        }
-
-        return copy;
-    }
+    public SceneObject Instantiate(SceneObject original, Transform? parent = null, bool worldPositionStays = false) =>
+        Copy(original, parent, worldPositionStays, place: null);
 
     /// <summary>
     /// Makes <paramref name="copy"/>, an inactive copy of <paramref name="original"/> kept for reuse, as good as a
@@ -298,7 +284,11 @@ public sealed class GameHost : IDisposable
     /// <summary>The host's cloner, reused copy after copy; a copy made while it is busy gets a cloner of its own.</summary>
     private Cloner FreeCloner() => _cloner.IsBusy ? new Cloner(this) : _cloner;
 
-    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
+    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Copy(original, parent, worldPositionStays: false, (position, rotation));
+
+    /// <summary>The copy is parented and placed while activation is held, so its creation callbacks already see it where it belongs.</summary>
+    private SceneObject Copy(SceneObject original, Transform? parent, bool worldPositionStays, (Vector3 Position, Quaternion Rotation)? place)
     {
         ArgumentNullException.ThrowIfNull(original);
         original.ThrowIfDestroyed();
@@ -308,10 +298,13 @@ public sealed class GameHost : IDisposable
             copy = FreeCloner().CloneTree(original, asTemplate: false);
             if (parent is not null)
             {
-                copy.Transform.SetParent(parent, worldPositionStays: false);
+                copy.Transform.SetParent(parent, worldPositionStays);
             }
 
-            copy.Transform.SetPositionAndRotation(position, rotation);
+            if (place is (Vector3 position, Quaternion rotation))
+            {
+                copy.Transform.SetPositionAndRotation(position, rotation);
+            }
         }
 
         return copy;

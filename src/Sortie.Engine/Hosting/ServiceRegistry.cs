@@ -1,3 +1,5 @@
+using Sortie.Engine.Objects;
+
 namespace Sortie.Engine.Hosting;
 
 /// <summary>
@@ -13,6 +15,36 @@ public sealed class ServiceRegistry
     internal ServiceRegistry(GameHost host) => _host = host;
 
     public T? Get<T>() where T : class => _services.TryGetValue(typeof(T), out object? s) ? (T)s : null;
+
+    /// <summary>The registered T while it is alive; null when there is none or the one registered was destroyed.</summary>
+    public T? GetAlive<T>() where T : EngineObject => Get<T>() is { } shared && EngineObject.IsAlive(shared) ? shared : null;
+
+    /// <summary>
+    /// How a game-wide manager placed in every scene ends up one: <paramref name="candidate"/> becomes the shared T unless a
+    /// living one holds the place, and with <paramref name="surviveSceneLoads"/> it survives scene loads, while a candidate
+    /// that comes second removes its object. True when the candidate is the shared one.
+    /// </summary>
+    public bool Claim<T>(T candidate, bool surviveSceneLoads) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(candidate);
+        if (GetAlive<T>() is null)
+        {
+            Set(candidate);
+            if (surviveSceneLoads)
+            {
+                EngineObject.DontDestroyOnLoad(candidate.SceneObject);
+            }
+
+            return true;
+        }
+
+        if (surviveSceneLoads)
+        {
+            EngineObject.Destroy(candidate.SceneObject);
+        }
+
+        return false;
+    }
 
     /// <summary>The instance of T, made by <paramref name="create"/> and joined to the frame loop on first use.</summary>
     public T GetOrAdd<T>(Func<GameHost, T> create) where T : class

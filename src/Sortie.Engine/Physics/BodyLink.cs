@@ -86,7 +86,11 @@ internal sealed class BodyLink
 
     public Transform Frame { get; private set; }
 
+    /// <summary>Its colliders, in the order they joined; changed only through <see cref="AddCollider"/> and <see cref="RemoveCollider"/>.</summary>
     public List<Collider> Colliders { get; } = [];
+
+    /// <summary>The collider of a body that has exactly one (nearly all do), read at each step without the list.</summary>
+    public Collider? OnlyCollider { get; private set; }
 
     /// <summary>As simulated (the owner's flag is read at the start of each step).</summary>
     public bool IsKinematic { get; private set; }
@@ -174,6 +178,18 @@ internal sealed class BodyLink
         Body.DeactivationTime = TimeSpan.MaxValue;
     }
 
+    public void AddCollider(Collider collider)
+    {
+        Colliders.Add(collider);
+        OnlyCollider = Colliders.Count == 1 ? collider : null;
+    }
+
+    public void RemoveCollider(Collider collider)
+    {
+        Colliders.Remove(collider);
+        OnlyCollider = Colliders.Count == 1 ? Colliders[0] : null;
+    }
+
     public static float ValidMass(float mass) => float.IsFinite(mass) ? MathF.Max(mass, MinimumMass) : 1f;
 
     public void ApplyImpulse(Vector3 impulse, Vector3? at)
@@ -224,7 +240,7 @@ internal sealed class BodyLink
     {
         if (Owner is null)
         {
-            StepStartVelocity = Vector3.zero;
+            // A static body's start velocity stays the zero it joined with.
             if (Frame.PoseVersion != _syncedPose)
             {
                 PlaceAtFrame();

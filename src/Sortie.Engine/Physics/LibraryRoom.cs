@@ -2,13 +2,14 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace Sortie.Engine.Physics;
 
 /// <summary>
-/// Room made up front in the library's own lists: a body's contacts, the bodies it is connected to and the bodies
-/// of its island, and the world's table of contacts and lists of islands. The library starts them empty and grows them as they fill,
+/// Room made up front in the library's own lists: a body's shapes, its contacts, the bodies it is connected to and
+/// the bodies of its island, and the world's table of contacts and lists of islands. The library starts them empty and grows them as they fill,
 /// deep inside its steps and long after a battle is warm: an island that first holds a fourth body, a floor that
 /// first bears a sixtieth blood drop, a soldier touched for the first time. It offers no way to size them, so they
 /// are reached by their names in the library's version the project pins; should a name change, the first world or
@@ -16,9 +17,11 @@ namespace Sortie.Engine.Physics;
 /// </summary>
 internal static class LibraryRoom
 {
-    // What a busy battle puts together: a few bodies in an island and a handful of contacts on a moving body,
+    // What a busy battle puts together: a few colliders on a body (a soldier's capsule and its touch box, on a
+    // body that a projectile had before), a few bodies in an island and a handful of contacts on a moving body,
     // while a static floor or wall bears every drop, shell and fallen soldier lying on it.
     private const int BodiesPerIsland = 8;
+    private const int ShapesPerBody = 4;
     private const int ConnectionsPerBody = 8;
     private const int ContactsOfMovingBody = 16;
     private const int ContactsOfStaticBody = 64;
@@ -31,12 +34,8 @@ internal static class LibraryRoom
     {
         bool isStatic = body.MotionType == MotionType.Static;
         ContactsOf(body).EnsureCapacity(isStatic ? ContactsOfStaticBody : ContactsOfMovingBody);
-        List<RigidBody> connections = ConnectionsOf(body);
-        if (connections.Capacity < ConnectionsPerBody)
-        {
-            connections.Capacity = ConnectionsPerBody;
-        }
-
+        ConnectionsOf(body).EnsureCapacity(ConnectionsPerBody);
+        ShapesOf(body).EnsureCapacity(ShapesPerBody);
         BodiesOf(body.Island).EnsureCapacity(BodiesPerIsland);
     }
 
@@ -91,6 +90,9 @@ internal static class LibraryRoom
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
     private static extern ref readonly List<RigidBody> ConnectionsOf(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalShapes")]
+    private static extern ref readonly List<RigidBodyShape> ShapesOf(RigidBody body);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
     private static extern ref readonly HashSet<RigidBody> BodiesOf(Island island);

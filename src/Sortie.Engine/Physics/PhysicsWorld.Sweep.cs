@@ -28,7 +28,7 @@ public sealed partial class PhysicsWorld
         float substep = step / Substeps;
         foreach (BodyLink link in _sphereLinks)
         {
-            Collider sphere = link.Colliders[0];
+            Collider sphere = link.OnlyCollider!;
             float radius = sphere.Settings.Size.x;
             JVector velocity = link.Body.Velocity;
             float reach = radius * SweepShareOfRadius / substep;

@@ -130,7 +130,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
             if (link.Owner is not null)
             {
                 _movingLinks.Add(link);
-                if (link.IsDynamic && link.Colliders is [SphereCollider { SimulatedAsTrigger: false }])
+                if (link.IsDynamic && link.OnlyCollider is SphereCollider { SimulatedAsTrigger: false })
                 {
                     _sphereLinks.Add(link);
                 }
@@ -184,7 +184,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
         BodyLink link = owner is null ? CreateLink(null, collider.Transform) : owner.Link ?? CreateLink(owner, owner.Transform);
         collider.Id = _nextColliderId++;
         collider.Link = link;
-        link.Colliders.Add(collider);
+        link.AddCollider(collider);
         collider.JoinedAsObstacle = owner is null && collider.navigationObstacle;
         if (collider.JoinedAsObstacle)
         {
@@ -210,7 +210,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
         }
 
         RemoveShape(collider, link);
-        link.Colliders.Remove(collider);
+        link.RemoveCollider(collider);
         collider.Link = null;
         if (collider.JoinedAsObstacle)
         {
@@ -437,6 +437,16 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
     /// </summary>
     private void RefreshShapes(BodyLink link)
     {
+        if (link.OnlyCollider is { } only)
+        {
+            if (only.SettingsChanged(link.Frame))
+            {
+                RebuildShapes(link);
+            }
+
+            return;
+        }
+
         List<Collider> colliders = link.Colliders;
         for (int i = 0; i < colliders.Count; i++)
         {

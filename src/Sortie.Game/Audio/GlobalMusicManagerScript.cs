@@ -30,24 +30,12 @@ public class GlobalMusicManagerScript : Behaviour
     public static GlobalMusicManagerScript? GetInstance(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        GlobalMusicManagerScript? shared = host.Services.Get<GlobalMusicManagerScript>();
-        return IsAlive(shared) ? shared : null;
+        return host.Services.GetAlive<GlobalMusicManagerScript>();
     }
 
     protected override void OnCreate()
     {
-        if (GetInstance(Host) is null)
-        {
-            Host.Services.Set(this);
-            if (dontDestroyOnLoad)
-            {
-                DontDestroyOnLoad(SceneObject);
-            }
-        }
-        else if (dontDestroyOnLoad)
-        {
-            Destroy(SceneObject);
-        }
+        Host.Services.Claim(this, dontDestroyOnLoad);
     }
 
     /// <summary>

@@ -48,7 +48,9 @@ public sealed class DictionaryCheck
             _errors.AddRange(ignored.Select(note => new ContentError(display, "", note)));
             if (problem is not null)
             {
-                _errors.Add(new ContentError(display, "", problem));
+                // The pages after the fault are lost: listing every word they held as missing would bury the one real error.
+                _errors.Add(new ContentError(display, "", $"{problem} (the words it lacks are listed once it reads whole)"));
+                continue;
             }
 
             _dictionaries.Add(new LoadedDictionary(code, path, display, pages));

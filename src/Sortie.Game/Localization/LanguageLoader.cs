@@ -45,8 +45,7 @@ public class LanguageLoader : Behaviour
     public static LanguageLoader? Of(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        LanguageLoader? shared = host.Services.Get<LanguageLoader>();
-        return IsAlive(shared) ? shared : null;
+        return host.Services.GetAlive<LanguageLoader>();
     }
 
     protected override void OnCreate()

@@ -25,25 +25,13 @@ public class StatsScript : Behaviour
     public static StatsScript? GetInstance(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        StatsScript? shared = host.Services.Get<StatsScript>();
-        return IsAlive(shared) ? shared : null;
+        return host.Services.GetAlive<StatsScript>();
     }
 
     protected override void OnCreate()
     {
         counterDict = new Dictionary<string, StatsValues>(StringComparer.Ordinal);
-        if (GetInstance(Host) is null)
-        {
-            Host.Services.Set(this);
-            if (dontDestroyOnLoad)
-            {
-                DontDestroyOnLoad(SceneObject);
-            }
-        }
-        else if (dontDestroyOnLoad)
-        {
-            Destroy(SceneObject);
-        }
+        Host.Services.Claim(this, dontDestroyOnLoad);
     }
 
     public bool IsCounter(string name) => counterDict.ContainsKey(name);

@@ -48,6 +48,8 @@ public class SceneValidationTests
             "Root/Soldier.buddy: ambiguous reference 'Root/Twin': 2 objects named 'Twin' under 'Root'" },
         { """{ "name": "Root", "components": { "Soldier": { "gun": { "ref": "Root" } } } }""",
             "Root/Soldier.gun: 'Root' has no Gun" },
+        { """{ "name": "Root", "components": { "gun": {}, "Soldier": { "gun": { "ref": "Root" }, "onHit": [{ "target": "Root", "component": "Gun", "method": "Fire" }] } } }""",
+            "Root/gun: unknown component type 'gun' (did you mean 'Gun'?)" },
         { """{ "name": "Root", "components": { "Soldier": { "buddy": "Root" } } }""",
             "Root/Soldier.buddy: expects a reference {\"ref\": \"Path\"} or {\"template\": \"Folder/Name\"} to a SceneObject, not \"Root\"" },
         { """{ "name": "Root", "components": { "Soldier": { "gun": { "ref": "Root", "component": "Soldier" } } } }""",
@@ -66,6 +68,10 @@ public class SceneValidationTests
             "Root/Soldier.onHit[0]: Gun.FireTimes needs an argument: give one in the listener" },
         { """{ "name": "Root", "components": { "Soldier": { "onHit": [{ "target": "Root", "method": "SetActive", "argument": true, "delay": 1 }] } } }""",
             "Root/Soldier.onHit[0]: unknown key 'delay'" },
+        { """{ "name": "Root", "components": { "Soldier": { "health": 5 }, "Soldier": { "health": 6 } } }""",
+            "Root/Soldier: given twice: several components of one type are one list, [{...}, {...}]" },
+        { """{ "template": "Props/Crate", "overrides": { "Gun": { "damage": 1 }, "Gun": { "damage": 2 } } }""",
+            "Crate/Gun: given twice: put every field of one override in one place" },
         { """{ "name": "Root", "positon": [0, 0, 0] }""",
             "Root: unknown key 'positon' (did you mean 'position'?)" },
         { """{ "name": "Root", "layer": 40 }""",
@@ -100,12 +106,13 @@ public class SceneValidationTests
     }
 
     [Fact]
-    public void A_syntax_error_gives_its_line_and_column()
+    public void A_syntax_error_gives_its_line_and_column_and_an_empty_file_says_so()
     {
         using var content = new ContentFixture();
         string error = Assert.Single(content.ErrorsOf("{\n  \"objects\": [\n    { \"name\": \"Root\" \n  ]\n}"));
 
         Assert.StartsWith($"{content.Shown(SceneFile)}: line 4, column 3: ", error);
+        Assert.Equal([$"{content.Shown(SceneFile)}: the file is empty"], content.ErrorsOf(" \n"));
     }
 
     [Fact]

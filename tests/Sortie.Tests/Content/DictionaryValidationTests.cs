@@ -66,15 +66,7 @@ public sealed class DictionaryValidationTests : IDisposable
         },
         {
             "a field named twice", Dictionary(Menu), Dictionary(Menu + "<play>Ancora</play>"), "",
-            [
-                "Resources/Languages/IT.xml: field 'play' appears twice in page 'menu'; that page and every page after it are missing",
-                "Resources/UI/Sign.template.json: Sign/WordTextMeshSelector.field: no word 'sign' on page 'menu' in Languages/IT (Resources/Languages/IT.xml): the file has no page 'menu'",
-                "scenes/Menu.scene.json: Canvas/Title/WordSelector.field: no word 'title' on page 'menu' in Languages/IT (Resources/Languages/IT.xml): the file has no page 'menu'",
-                "scenes/Menu.scene.json: Canvas/Play/WordSelector.field: no word 'play' on page 'menu' in Languages/IT (Resources/Languages/IT.xml): the file has no page 'menu' (and 1 more objects of this file)",
-                "scenes/Menu.scene.json: Canvas/Goal/WordSelectorMission.field: no word 'goal' on page 'mission_3' in Languages/IT (Resources/Languages/IT.xml): the file has no page 'mission_3'",
-                "Resources/Languages/IT.xml: menu: page missing: Languages/EN has it, with title, play, sign",
-                "Resources/Languages/IT.xml: mission_3: page missing: Languages/EN has it, with goal",
-            ]
+            ["Resources/Languages/IT.xml: field 'play' appears twice in page 'menu'; that page and every page after it are missing (the words it lacks are listed once it reads whole)"]
         },
         {
             "a misspelled field of a selector", Dictionary(Menu), Dictionary(Menu),
