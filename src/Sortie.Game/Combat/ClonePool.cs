@@ -1,6 +1,7 @@
 using Sortie.Engine.Hosting;
 using Sortie.Engine.Mathematics;
 using Sortie.Engine.Objects;
+using Sortie.Engine.Particles;
 using Sortie.Engine.Physics;
 
 namespace Sortie.Game.Combat;
@@ -9,7 +10,7 @@ namespace Sortie.Game.Combat;
 /// Copies of templates that come and go many times a second (projectiles, impact and trail effects),
 /// kept for reuse instead of being destroyed, so a long fight allocates nothing once every kind has
 /// been seen. A copy handed out is placed like a fresh clone of its template (same active flag, no
-/// parent unless one is given); a copy given back is deactivated and its pending scheduled calls are
+/// parent unless one is given); a copy given back is deactivated, its particles cleared and its pending scheduled calls are
 /// cancelled, exactly as if it had been destroyed. Whole characters come from <see cref="TakeAsNew"/>, which
 /// renews a kept copy into the equal of a new clone. One pool per running game.
 /// </summary>
@@ -22,6 +23,7 @@ public sealed class ClonePool : IInternalUpdateSystem
     private readonly List<IReusableClone> _reusables = [];
     private readonly List<Rigidbody> _bodies = [];
     private readonly List<IPutAwayClone> _putAway = [];
+    private readonly List<ParticleSystem> _effects = [];
     private int _framesToSweep;
 
     /// <summary>
@@ -199,6 +201,16 @@ public sealed class ClonePool : IInternalUpdateSystem
         }
 
         _behaviours.Clear();
+
+        // A destroyed effect's particles go with it, and a fresh clone starts its cycle at the beginning: stopped
+        // and cleared before it is switched off, a looping one passes its buffer on instead of holding it on the shelf.
+        copy.GetComponentsInChildren(includeInactive: true, _effects);
+        foreach (ParticleSystem effect in _effects)
+        {
+            effect.Stop(clear: true);
+        }
+
+        _effects.Clear();
         copy.SetActive(false);
         marker.IsFree = true;
         shelf.Free.Push(marker);

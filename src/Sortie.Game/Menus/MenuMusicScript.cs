@@ -19,7 +19,7 @@ public abstract class MenuMusicScript : Behaviour
         }
         else
         {
-            Host.Log.Warning($"{GetType().Name} on '{Name}': no music manager is running to play '{musicName}'.");
+            Host.Log.Error($"{GetType().Name} on '{Name}': no music manager is running to play '{musicName}'.");
         }
     }
 }

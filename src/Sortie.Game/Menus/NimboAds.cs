@@ -33,10 +33,18 @@ public class NimboAds : Behaviour, IDictionaryWordUser
 
     public NimboAdsRevardedSkipped rewardedSkipped = new();
 
+    /// <summary>What offers the rewarded advert (a bonus button): shown only while adverts are allowed. Optional.</summary>
+    public SceneObject? rewardedOffer;
+
     protected override void OnCreate() => adsEnabled = SavedProgress.IsSwitchOn(SavedProgress.NimboAdsEnabled, Host.Preferences);
 
     protected override void OnStart()
     {
+        if (IsAlive(rewardedOffer))
+        {
+            rewardedOffer.SetActive(adsEnabled);
+        }
+
         if (showAtStart)
         {
             Schedule(nameof(ShowAd), delatAtStart);

@@ -31,5 +31,15 @@ public class UIMissionSettingsScript : PauseOrResumeScript
         }
     }
 
-    public void PlayGlobalMusic() => GlobalMusicManagerScript.GetInstance(Host)?.PlayAudioByName(globalMusicName);
+    public void PlayGlobalMusic()
+    {
+        if (GlobalMusicManagerScript.GetInstance(Host) is { } music)
+        {
+            music.PlayAudioByName(globalMusicName);
+        }
+        else
+        {
+            Host.Log.Error($"UIMissionSettingsScript on '{Name}': no music manager is running to play '{globalMusicName}'.");
+        }
+    }
 }

@@ -1,6 +1,7 @@
 using Sortie.Engine.Hosting;
 using Sortie.Engine.Mathematics;
 using Sortie.Engine.Objects;
+using Sortie.Engine.Particles;
 using Sortie.Engine.Physics;
 using Sortie.Game.Combat;
 using Sortie.Game.Tests.Support;
@@ -68,6 +69,32 @@ public class ClonePoolTests
         Assert.Same(first, again);
         Assert.Equal(Vector3.zero, body.velocity);
         Assert.Equal(Vector3.zero, body.angularVelocity);
+    }
+
+    [Fact]
+    public void A_looping_effect_given_back_while_it_still_shows_particles_comes_back_empty_and_starts_its_cycle_again()
+    {
+        using GameHost host = TestHost.Create();
+        SceneObject template = host.CreateObject("Smoke");
+        ParticleSystem smoke = template.AddComponent<ParticleSystem>();
+        smoke.duration = 1f;
+        smoke.rateOverTime = 0f;
+        smoke.startLifetime = new ParticleRange(10f);
+        smoke.bursts = [new ParticleBurst { time = 0f, count = 20 }];
+
+        ParticleSystem first = EffectClones.Spawn(smoke, Vector3.zero, Quaternion.identity, 0.5f)!;
+        host.RunFrames(3);
+        Assert.Equal(20, first.particleCount);
+        host.RunSeconds(0.6);
+        Assert.False(first.SceneObject.ActiveSelf);
+        Assert.Equal(0, first.particleCount);
+
+        // A fresh clone bursts at the start of its cycle; one resuming the old cycle would not, and would keep its old cloud.
+        ParticleSystem again = EffectClones.Spawn(smoke, new Vector3(5f, 0f, 0f), Quaternion.identity, 0.5f)!;
+        Assert.Same(first, again);
+        host.RunFrames(1);
+        Assert.Equal(20, again.particleCount);
+        Assert.True(again.time < 0.1f);
     }
 
     [Fact]

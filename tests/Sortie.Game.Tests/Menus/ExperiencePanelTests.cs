@@ -187,13 +187,14 @@ public sealed class ExperiencePanelTests
     }
 
     [Fact]
-    public void With_adverts_switched_off_the_bonus_button_shows_nothing_and_gives_nothing()
+    public void With_adverts_switched_off_there_is_no_bonus_button_and_the_advert_gives_nothing()
     {
         MemoryPreferenceStore store = StoredSoldier(points: 0, earned: 4, shotgun: 70);
         SavedProgress.NimboAdsEnabled.Write(store, 0);
         using var run = new MenuRun(store, "CharacterCardScene");
+        Assert.False(run.Find(Box + "/Bonus Point").ActiveSelf);
 
-        run.Click(Box + "/Bonus Point");
+        run.Get<NimboAds>("Ads").ShowRewardedAd();
         run.Seconds(6);
 
         Assert.False(((HouseAdvertService)Advertising.Of(run.Host)).IsVisible);

@@ -47,6 +47,12 @@ public sealed class MenuNavigationTests
         Assert.False(run.Find("Quit Dialog").ActiveSelf, "one Escape closes the dialog and nothing more");
         Assert.False(run.Host.IsQuitRequested);
 
+        run.Key(KeyCode.Escape);
+        Assert.Equal("Stay", run.Selected);
+        run.Key(KeyCode.Return);
+        Assert.False(run.Find("Quit Dialog").ActiveSelf, "Enter stays");
+        Assert.False(run.Host.IsQuitRequested);
+
         run.Click("UICanvas/Quit");
         run.Click("Quit Dialog/Card/Leave");
         Assert.True(run.Host.IsQuitRequested);

@@ -7,6 +7,7 @@ using Sortie.Engine.Scenes;
 using Sortie.Engine.UI;
 using Sortie.Game.Menus;
 using Sortie.Game.Missions;
+using Sortie.TestSupport;
 
 namespace Sortie.Game.Tests.Menus;
 
@@ -213,6 +214,21 @@ public sealed class MissionSelectionTests
         item.lblMissions = label;
         host.RunFrames(2, 0.02);
         Assert.Equal("0/0", label.text);
+    }
+
+    [Fact]
+    public void Asking_for_menu_music_with_no_music_manager_running_is_an_error()
+    {
+        using GameHost host = TestGame.Create(h =>
+        {
+            h.CreateObject("Main Panel").AddComponent<UIMainPanelScript>();
+            h.CreateObject("Missions Panel").AddComponent<UIMissionsPanelScript>();
+        });
+        host.RunFrames(1, 0.02);
+        Assert.Equal(2, host.Log.ErrorCount);
+
+        host.CreateObject("Settings").AddComponent<UIMissionSettingsScript>().PlayGlobalMusic();
+        Assert.Equal(3, host.Log.ErrorCount);
     }
 
     private static void Complete(IPreferenceStore store, int mission, int medals) =>
