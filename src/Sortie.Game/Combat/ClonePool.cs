@@ -266,14 +266,18 @@ public sealed class ClonePool : IInternalUpdateSystem
         marker.Shelf = shelf;
         shelf.Made.Add(marker);
 
-        // Its effects keep full-size particle buffers, so a cloud growing in a busy moment neither grows one nor takes a new one.
-        copy.GetComponentsInChildren(includeInactive: true, _effects);
-        foreach (ParticleSystem effect in _effects)
+        // Its effects keep full-size particle buffers, so a cloud growing in a busy moment neither grows one nor takes a
+        // new one. Not a renewed copy's: it must hold what a new clone holds, and a new one holds no buffer.
+        if (!shelf.Renews)
         {
-            effect.KeepFullBuffer();
-        }
+            copy.GetComponentsInChildren(includeInactive: true, _effects);
+            foreach (ParticleSystem effect in _effects)
+            {
+                effect.KeepFullBuffer();
+            }
 
-        _effects.Clear();
+            _effects.Clear();
+        }
 
         // Room to keep every copy, made now rather than when the last of them comes back in a busy frame.
         shelf.Free.EnsureCapacity(shelf.Made.Count);
