@@ -7,7 +7,6 @@ using Sortie.Engine.Physics;
 using Sortie.Engine.Preferences;
 using Sortie.Game.Characters;
 using Sortie.Game.Missions;
-using Sortie.Game.Scene;
 using Sortie.Playtest;
 
 namespace Sortie.Tests.Playtest;
@@ -15,20 +14,9 @@ namespace Sortie.Tests.Playtest;
 /// <summary>Every mission of the campaign played to its end by the scripted player: won or lost, never broken.</summary>
 public sealed class CampaignPlaythroughTests
 {
-    private static readonly ContentFolder s_content = new(
-        ContentFolder.Locate(null, _ => null, [AppContext.BaseDirectory]),
-        new ComponentCatalog(typeof(InstantiateScript).Assembly));
+    private static readonly ContentFolder s_content = ShippedCampaign.Open();
 
-    public static TheoryData<string> Missions()
-    {
-        var data = new TheoryData<string>();
-        foreach ((_, string scene) in MissionPlaythrough.Missions(s_content.Scenes.BuildList, 1))
-        {
-            data.Add(scene);
-        }
-
-        return data;
-    }
+    public static TheoryData<string> Missions() => ShippedCampaign.Missions();
 
     [Theory]
     [MemberData(nameof(Missions))]

@@ -4,7 +4,6 @@ using Sortie.Engine.Hosting;
 using Sortie.Engine.Input;
 using Sortie.Engine.Objects;
 using Sortie.Engine.Preferences;
-using Sortie.Game.Scene;
 using Sortie.Playtest;
 
 namespace Sortie.Tests.Playtest;
@@ -16,9 +15,7 @@ namespace Sortie.Tests.Playtest;
 /// </summary>
 public sealed class LeftSceneTests
 {
-    private static readonly ContentFolder s_content = new(
-        ContentFolder.Locate(null, _ => null, [AppContext.BaseDirectory]),
-        new ComponentCatalog(typeof(InstantiateScript).Assembly));
+    private static readonly ContentFolder s_content = ShippedCampaign.Open();
 
     [Theory]
     [InlineData("Mission_1_3_Scene", "Campaign_1_Scene")]

@@ -25,20 +25,9 @@ public sealed class MissionMechanicsTests
 {
     private const double Frame = 1.0 / 60.0;
 
-    private static readonly ContentFolder s_content = new(
-        ContentFolder.Locate(null, _ => null, [AppContext.BaseDirectory]),
-        new ComponentCatalog(typeof(InstantiateScript).Assembly));
+    private static readonly ContentFolder s_content = ShippedCampaign.Open();
 
-    public static TheoryData<string> Missions()
-    {
-        var data = new TheoryData<string>();
-        foreach ((_, string scene) in MissionPlaythrough.Missions(s_content.Scenes.BuildList, 1))
-        {
-            data.Add(scene);
-        }
-
-        return data;
-    }
+    public static TheoryData<string> Missions() => ShippedCampaign.Missions();
 
     [Theory]
     [MemberData(nameof(Missions))]
