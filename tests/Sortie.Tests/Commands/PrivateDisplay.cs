@@ -19,7 +19,7 @@ internal sealed class PrivateDisplay : IDisposable
     /// <summary>Starts Xvfb on a free display number and waits until it listens.</summary>
     public static PrivateDisplay Start()
     {
-        int number = Enumerable.Range(4300, 200).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
+        int number = Enumerable.Range(4300, 200).First(IsFree);
         var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (string a in (string[])[$":{number}", "-screen", "0", "640x480x24", "-nolisten", "tcp"])
         {
@@ -39,6 +39,21 @@ internal sealed class PrivateDisplay : IDisposable
         }
 
         return display;
+    }
+
+    /// <summary>
+    /// A display is free when no live server holds its lock. A server that was killed leaves its lock and socket
+    /// behind, and Xvfb takes such a stale lock over, so counting those as taken would use the range up run by run.
+    /// </summary>
+    private static bool IsFree(int number)
+    {
+        string lockFile = $"/tmp/.X{number}-lock";
+        if (!File.Exists(lockFile))
+        {
+            return !File.Exists($"/tmp/.X11-unix/X{number}");
+        }
+
+        return int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) && !Directory.Exists($"/proc/{pid}");
     }
 
     public void Dispose()
